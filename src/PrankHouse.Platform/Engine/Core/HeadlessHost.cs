@@ -1,0 +1,71 @@
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>
+/// Runs a world without a window, stepping a fixed frame time. Every test drives the game through it.
+/// Errors logged while it runs are collected in <see cref="Errors"/> so tests can insist on none.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly Action<LogLevel, string> sink;
+    private readonly bool ownsDataFolder;
+
+    public World World { get; }
+    /// <summary>Real seconds per frame; game time is this times the time scale.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+    public List<string> Errors { get; } = new();
+    public List<string> Messages { get; } = new();
+    public string DataFolder { get; }
+
+    public HeadlessHost(string? dataFolder = null, int width = 1280, int height = 720)
+    {
+        ownsDataFolder = dataFolder == null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "prankhouse-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        sink = (level, message) =>
+        {
+            lock (Messages)
+            {
+                Messages.Add(message);
+                if (level == LogLevel.Error) Errors.Add(message);
+            }
+        };
+        Log.AddSink(sink);
+        World = new World(DataFolder);
+        World.Screen.SetSize(width, height);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(FrameTime);
+    }
+
+    /// <summary>Steps frames for a span of real time (rounded up to whole frames).</summary>
+    public void StepSeconds(float seconds)
+    {
+        int frames = (int)Math.Ceiling(seconds / FrameTime - 1e-4);
+        Step(Math.Max(frames, 0));
+    }
+
+    /// <summary>Steps until the condition holds; false when it still fails after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.Step(FrameTime);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(sink);
+        World.Release();
+        if (ownsDataFolder)
+        {
+            try { Directory.Delete(DataFolder, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}
