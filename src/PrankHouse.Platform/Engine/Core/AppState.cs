@@ -17,6 +17,14 @@ public sealed class AppState
     public int TargetFrameRate { get; set; } = -1;
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Host settings by name (from command-line options or the environment), for example
+    /// "remote-config" (a path or URL of the remote configuration document). Absent keys mean "not set".
+    /// </summary>
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+
+    public string? GetSetting(string key) => Settings.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v : null;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>A random identifier made once per data folder and kept in it.</summary>
