@@ -17,6 +17,7 @@ public sealed class Coroutine
     private double waitUntilTime;
     private bool waitingOnTime;
     private bool waitingRealTime;
+    private List<Coroutine>? waiters;
     internal int startFrame;
 
     public Behaviour Owner { get; }
@@ -109,7 +110,21 @@ public sealed class Coroutine
             SetWait(y);
             return;
         }
-        if (stack.Count == 0) IsDone = true;
+        if (stack.Count == 0)
+        {
+            IsDone = true;
+            ResumeWaiters();
+        }
+    }
+
+    // Routines waiting on this one continue in the same frame it ends, as if it had been nested.
+    private void ResumeWaiters()
+    {
+        if (waiters == null) return;
+        var list = waiters;
+        waiters = null;
+        foreach (var w in list)
+            if (!w.IsDone && ReferenceEquals(w.waiting, this)) w.Advance();
     }
 
     private void SetWait(object? y)
@@ -125,6 +140,10 @@ public sealed class Coroutine
             case WaitForSecondsRealtime r:
                 waitUntilTime = time.RealTimeD + r.Seconds;
                 waitingOnTime = true; waitingRealTime = true;
+                break;
+            case Coroutine other when !other.IsDone:
+                (other.waiters ??= new List<Coroutine>()).Add(this);
+                waitingOnTime = false;
                 break;
             default:
                 waitingOnTime = false;
