@@ -5,7 +5,11 @@ namespace PrankHouse.Platform.Engine;
 /// <summary>
 /// The transform of an interface element: a rectangle placed inside its parent's rectangle by anchors
 /// (fractions of the parent), a pivot (fraction of itself), an anchored position and a size delta, in
-/// canvas units.
+/// canvas units with Y up. The pivot is placed at the point between the anchors chosen by the pivot, plus
+/// <see cref="AnchoredPosition"/>; the size is the anchors' span of the parent plus <see cref="SizeDelta"/>.
+/// The local scale and the rotation about Z (of the base transform) scale and turn the element, and
+/// everything below it, about the pivot. The base transform's local position is not used by the layout.
+/// A root canvas's rectangle is the window divided by the canvas's scale factor.
 /// </summary>
 public class RectTransform : Transform
 {
@@ -14,6 +18,121 @@ public class RectTransform : Transform
     public Vector2 Pivot = new(0.5f, 0.5f);
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
+
+    /// <summary>Set by a <see cref="Canvas"/> on this object.</summary>
+    internal Canvas? canvas;
+
+    /// <summary>Sets both anchors at once.</summary>
+    public Vector2 Anchor
+    {
+        set { AnchorMin = value; AnchorMax = value; }
+    }
+
+    /// <summary>The rectangle relative to the pivot, in this element's own canvas units.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            if (IsRootCanvas(out var c)) return RootRect(c);
+            ComputeLocal(ParentRect(), out var rect, out _);
+            return rect;
+        }
+    }
+
+    /// <summary>The lower-left corner relative to the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var offset = value - (AnchoredPosition - SizeDelta * Pivot);
+            SizeDelta -= offset;
+            AnchoredPosition += offset * (Vector2.One - Pivot);
+        }
+    }
+
+    /// <summary>The upper-right corner relative to the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var offset = value - (AnchoredPosition + SizeDelta * (Vector2.One - Pivot));
+            SizeDelta += offset;
+            AnchoredPosition += offset * Pivot;
+        }
+    }
+
+    /// <summary>Fills the parent: anchors at its corners, no offsets.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Makes the size along one axis <paramref name="size"/> whatever the anchors are.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var parentSize = ParentRect().Size;
+        if (axis == 0) SizeDelta = new Vector2(size - (AnchorMax.X - AnchorMin.X) * parentSize.X, SizeDelta.Y);
+        else SizeDelta = new Vector2(SizeDelta.X, size - (AnchorMax.Y - AnchorMin.Y) * parentSize.Y);
+    }
+
+    /// <summary>The canvas this element is drawn by (the nearest one above, itself included), or null.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (Transform? t = this; t != null; t = t.Parent)
+                if (t is RectTransform r && r.canvas != null && !r.canvas.IsDestroyed) return r.canvas;
+            return null;
+        }
+    }
+
+    /// <summary>The outermost canvas above this element, or null.</summary>
+    public Canvas? RootCanvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (Transform? t = this; t != null; t = t.Parent)
+                if (t is RectTransform r && r.canvas != null && !r.canvas.IsDestroyed) found = r.canvas;
+            return found;
+        }
+    }
+
+    /// <summary>The rectangle in window pixels (origin top left), the bounds of the rotated rectangle.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            ComputeScreen(out var p);
+            return p.ScreenBounds(Screen().Height);
+        }
+    }
+
+    /// <summary>Window pixels (origin top left) to a point relative to the pivot in local canvas units (Y up).</summary>
+    public Vector2 ScreenToLocal(Vector2 screenPoint)
+    {
+        ComputeScreen(out var p);
+        return p.ScreenToLocal(screenPoint, Screen().Height);
+    }
+
+    /// <summary>A point relative to the pivot in local canvas units to window pixels (origin top left).</summary>
+    public Vector2 LocalToScreen(Vector2 localPoint)
+    {
+        ComputeScreen(out var p);
+        return p.LocalToScreen(localPoint, Screen().Height);
+    }
+
+    /// <summary>Whether a window pixel lies inside the (possibly rotated) rectangle.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        ComputeScreen(out var p);
+        return p.Rect.Contains(p.ScreenToLocal(screenPoint, Screen().Height));
+    }
 
     internal override void CopyLocalFrom(Transform other)
     {
@@ -26,5 +145,64 @@ public class RectTransform : Transform
             AnchoredPosition = r.AnchoredPosition;
             SizeDelta = r.SizeDelta;
         }
+    }
+
+    // ---- Geometry ----
+
+    private ScreenState Screen() => SceneObject.World.Screen;
+
+    /// <summary>True when this element carries a canvas with no canvas above it.</summary>
+    internal bool IsRootCanvas(out Canvas c)
+    {
+        c = canvas!;
+        if (canvas == null || canvas.IsDestroyed) return false;
+        for (var t = Parent; t != null; t = t.Parent)
+            if (t is RectTransform r && r.canvas != null && !r.canvas.IsDestroyed) return false;
+        return true;
+    }
+
+    private Rect RootRect(Canvas c)
+    {
+        var s = Screen();
+        float f = c.ScaleFactor;
+        return new Rect(-s.Width / f * 0.5f, -s.Height / f * 0.5f, s.Width / f, s.Height / f);
+    }
+
+    /// <summary>The parent's rectangle; the window in pixels when there is no interface parent.</summary>
+    private Rect ParentRect()
+    {
+        if (Parent is RectTransform pr) return pr.Rect;
+        var s = Screen();
+        return new Rect(0, 0, s.Width, s.Height);
+    }
+
+    /// <summary>This element's rectangle (about its pivot) and its pivot's place in the parent's rectangle.</summary>
+    internal void ComputeLocal(Rect parentRect, out Rect rect, out Vector2 pivotInParent)
+    {
+        var pmin = parentRect.Min;
+        var psize = parentRect.Size;
+        var aMin = pmin + AnchorMin * psize;
+        var aMax = pmin + AnchorMax * psize;
+        var size = aMax - aMin + SizeDelta;
+        size = Vector2.Max(size, Vector2.Zero);
+        pivotInParent = aMin + (aMax - aMin) * Pivot + AnchoredPosition;
+        rect = new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary>Where this element lands in window pixels, walking up to the root canvas.</summary>
+    internal void ComputeScreen(out UIPlacement placement)
+    {
+        if (IsRootCanvas(out var c))
+        {
+            placement = UIPlacement.ForRootCanvas(RootRect(c), c.ScaleFactor, Screen());
+            return;
+        }
+        if (Parent is RectTransform pr)
+        {
+            pr.ComputeScreen(out var parent);
+            placement = parent.Child(this);
+            return;
+        }
+        placement = UIPlacement.ForLooseRoot(this, Screen());
     }
 }

@@ -1,0 +1,39 @@
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>
+/// Controls a whole branch of the interface at once: its alpha multiplies the alpha of everything below it,
+/// <see cref="Interactable"/> false makes the controls below ignore clicks, <see cref="BlocksRaycasts"/> false
+/// lets the pointer pass through the branch. <see cref="IgnoreParentGroups"/> starts afresh from this group.
+/// </summary>
+public class CanvasGroup : Behaviour, IUIComponent
+{
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = float.IsFinite(value) ? Mathf.Clamp01(value) : alpha;
+    }
+
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+    public bool IgnoreParentGroups;
+
+    /// <summary>Whether the groups at and above <paramref name="t"/> let controls there be used.</summary>
+    internal static bool AllowsInteraction(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
+                {
+                    if (!g.Interactable) return false;
+                    if (g.IgnoreParentGroups) return true;
+                }
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,10 @@
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>
+/// Clips everything below this element to its rectangle. The element's own graphic shows unless
+/// <see cref="ShowMaskGraphic"/> is off; it still catches the pointer either way.
+/// </summary>
+public class Mask : Behaviour, IUIComponent
+{
+    public bool ShowMaskGraphic = true;
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>
+/// The interface toolkit of one world: it knows the live canvases, lays them out, routes the pointer to the
+/// topmost element that takes it (in the input phase, before any update runs) and describes what to draw.
+/// Keys: <see cref="BackPressed"/> is Escape (the device's back key), <see cref="RecordingKeyPressed"/> is Space.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly World world;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> sortedCanvases = new();
+    private readonly List<UIPlaced> placed = new();
+    private readonly List<Transform> chainA = new();
+    private readonly List<Transform> chainB = new();
+    private readonly PointerRouter router;
+    internal readonly LayoutRebuilder layout;
+    private int placedFrame = -1;
+
+    public static UISystem Of(World world) => world.GetService(static w => new UISystem(w));
+
+    private UISystem(World world)
+    {
+        this.world = world;
+        layout = new LayoutRebuilder(this);
+        router = new PointerRouter(this, world);
+        world.OnPhase(FramePhase.Input, () =>
+        {
+            Place();
+            router.Process();
+        });
+        world.OnPhase(FramePhase.PreRender, Place);
+    }
+
+    internal World World => world;
+
+    /// <summary>Text size in pixels for a text and a font size in pixels; the host sets its font's measure here.</summary>
+    public Func<string, float, Vector2> TextMeasurer { get; set; } = TextLayout.Estimate;
+
+    /// <summary>The headless estimate of text size: Latin about 0.55 em, CJK 1 em per character, lines 1.2 em.</summary>
+    public static Vector2 EstimateTextSize(string text, float fontSizePixels) => TextLayout.Estimate(text, fontSizePixels);
+
+    /// <summary>Line advance of text, in font sizes, before a label's own line spacing.</summary>
+    public const float LineHeightEm = TextLayout.LineHeightEm;
+
+    /// <summary>Whether the pointer is over an interface element that takes it (this frame, after routing).</summary>
+    public bool PointerOverUI => router.OverUI;
+
+    /// <summary>The object that took this frame's pointer press, or null (no press, or it hit no interface).</summary>
+    public SceneObject? PressedObject => router.PressTarget;
+
+    /// <summary>Pointer movement in window pixels (beyond which a press becomes a drag).</summary>
+    public float DragThreshold { get; set; } = 5f;
+
+    public static bool IsPointerOverUI => World.Current is { } w && Of(w).PointerOverUI;
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public static bool BackPressed => Input.GetKeyDown(Key.Escape);
+
+    /// <summary>The recording-mode key (Space) went down this frame.</summary>
+    public static bool RecordingKeyPressed => Input.GetKeyDown(Key.Space);
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Lays out every canvas now (layout groups, size fitters, rectangles).</summary>
+    public void Place()
+    {
+        layout.RunAll();
+        placed.Clear();
+        SortCanvases();
+        var screen = world.Screen;
+        for (int i = 0; i < sortedCanvases.Count; i++)
+        {
+            var c = sortedCanvases[i];
+            var rt = c.RectTransform;
+            if (rt.IsRootCanvas(out _))
+            {
+                float f = c.ScaleFactor;
+                var size = new Vector2(screen.Width / f, screen.Height / f);
+                rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+                rt.Pivot = new Vector2(0.5f, 0.5f);
+                rt.SizeDelta = size;
+                rt.AnchoredPosition = size * 0.5f;
+                Walk(rt, UIPlacement.ForRootCanvas(new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), f, screen), 1f, true, null, true);
+            }
+            else
+            {
+                if (!InheritedState(rt, out float alpha, out bool blocks, out var clip)) continue;
+                rt.ComputeScreen(out var p);
+                Walk(rt, p, alpha, blocks, clip, true);
+            }
+        }
+        placedFrame = world.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// Every visible graphic, back to front, laid out for the current window size. See the drawing contract
+    /// in UIDrawItem.cs.
+    /// </summary>
+    public void CollectDrawItems(List<UIDrawItem> into)
+    {
+        Place();
+        int h = world.Screen.Height;
+        var measure = TextMeasurer;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var e = placed[i];
+            if (!e.Visible) continue;
+            var g = e.Graphic;
+            var color = g.Color * g.tint;
+            color = color.WithAlpha(color.a * e.GroupAlpha);
+            if (color.a <= 0) continue;
+            var p = e.Placement;
+            var rect = p.UnrotatedScreenRect(h);
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
+            var item = new UIDrawItem
+            {
+                ScreenRect = rect,
+                Rotation = -p.Rotation,
+                PivotPixels = p.PivotPixels(h),
+                Color = color,
+                Clip = e.Clip,
+                Source = g,
+            };
+            if (g is Image img)
+            {
+                if (img.Type == ImageType.Filled && img.FillAmount <= 0) continue;
+                var border = Vector4.Zero;
+                if (img.Sprite != null)
+                {
+                    if (img.PreserveAspect && img.Type != ImageType.Sliced) rect = FitAspect(rect, img.Sprite);
+                    if (img.Type == ImageType.Sliced) border = SliceBorder(img.Sprite.Border, p.Scale, rect);
+                }
+                into.Add(item with
+                {
+                    Kind = UIDrawKind.Image,
+                    ScreenRect = rect,
+                    Sprite = img.Sprite,
+                    ImageType = img.Type,
+                    FillMethod = img.FillMethod,
+                    FillAmount = img.Type == ImageType.Filled ? img.FillAmount : 1f,
+                    FillOrigin = img.FillOrigin,
+                    FillClockwise = img.FillClockwise,
+                    SliceBorderPixels = border,
+                });
+            }
+            else if (g is Text txt)
+            {
+                var layoutResult = txt.GetLayout(p.Rect.Width, p.Rect.Height, measure);
+                if (layoutResult.LineCount == 0) continue;
+                float px = p.Scale.Y;
+                into.Add(item with
+                {
+                    Kind = UIDrawKind.Text,
+                    Text = layoutResult.Lines,
+                    FontSizePixels = layoutResult.FontSize * px,
+                    LineHeightPixels = LineHeightEm * layoutResult.FontSize * txt.LineSpacing * px,
+                    Alignment = txt.Alignment,
+                    Bold = txt.Bold,
+                });
+            }
+        }
+    }
+
+    /// <summary>The topmost graphic under a window pixel that takes the pointer, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        if (placedFrame != world.Time.FrameCount) Place();
+        int h = world.Screen.Height;
+        for (int i = placed.Count - 1; i >= 0; i--)
+        {
+            var e = placed[i];
+            if (!e.Blocks || !e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
+            if (e.Clip is { } clip && !clip.Contains(screenPoint)) continue;
+            var local = e.Placement.ScreenToLocal(screenPoint, h);
+            if (e.Placement.Rect.Contains(local)) return e.Graphic;
+        }
+        return null;
+    }
+
+    private static Rect FitAspect(Rect r, Sprite s)
+    {
+        if (s.Width <= 0 || s.Height <= 0) return r;
+        float aspect = s.Width / s.Height;
+        if (r.Width / r.Height > aspect)
+        {
+            float w = r.Height * aspect;
+            return new Rect(r.X + (r.Width - w) * 0.5f, r.Y, w, r.Height);
+        }
+        float hh = r.Width / aspect;
+        return new Rect(r.X, r.Y + (r.Height - hh) * 0.5f, r.Width, hh);
+    }
+
+    private static Vector4 SliceBorder(Vector4 border, Vector2 scale, Rect r)
+    {
+        var b = new Vector4(border.X * scale.X, border.Y * scale.Y, border.Z * scale.X, border.W * scale.Y);
+        float sx = b.X + b.Z > r.Width && b.X + b.Z > 0 ? r.Width / (b.X + b.Z) : 1f;
+        float sy = b.Y + b.W > r.Height && b.Y + b.W > 0 ? r.Height / (b.Y + b.W) : 1f;
+        return new Vector4(b.X * sx, b.Y * sy, b.Z * sx, b.W * sy);
+    }
+
+    private void Walk(RectTransform rt, in UIPlacement p, float alpha, bool blocks, Rect? clip, bool batchRoot)
+    {
+        var obj = rt.SceneObject;
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var comps = obj.Components;
+        Rect? childClip = clip;
+        bool showOwn = true;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas c when !batchRoot && !c.IsDestroyed:
+                    if (!c.Enabled || c.OverrideSorting) return;
+                    break;
+                case CanvasGroup g when g.IsActiveAndEnabled:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case RectMask2D m when m.IsActiveAndEnabled:
+                    childClip = Intersect(childClip, p.ScreenBounds(world.Screen.Height));
+                    break;
+                case Mask m when m.IsActiveAndEnabled:
+                    childClip = Intersect(childClip, p.ScreenBounds(world.Screen.Height));
+                    showOwn = m.ShowMaskGraphic;
+                    break;
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+                placed.Add(new UIPlaced { Graphic = g, Placement = p, GroupAlpha = alpha, Blocks = blocks, Visible = showOwn, Clip = clip });
+        }
+        var t = rt;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i) is RectTransform child)
+            {
+                var cp = p.Child(child);
+                Walk(child, cp, alpha, blocks, childClip, false);
+            }
+        }
+    }
+
+    private static Rect? Intersect(Rect? a, Rect b) => a is { } r ? r.Intersect(b) : b;
+
+    /// <summary>What the branch above a canvas that sorts on its own says about it; false when it is hidden.</summary>
+    private bool InheritedState(RectTransform rt, out float alpha, out bool blocks, out Rect? clip)
+    {
+        alpha = 1f; blocks = true; clip = null;
+        bool groupsDone = false;
+        for (var t = rt.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                switch (comps[i])
+                {
+                    case Canvas c when !c.IsDestroyed && !c.Enabled:
+                        return false;
+                    case CanvasGroup g when g.IsActiveAndEnabled && !groupsDone:
+                        alpha *= g.Alpha;
+                        blocks &= g.BlocksRaycasts;
+                        if (g.IgnoreParentGroups) groupsDone = true;
+                        break;
+                    case RectMask2D or Mask when ((Behaviour)comps[i]).IsActiveAndEnabled && t is RectTransform mr:
+                        clip = Intersect(clip, mr.ScreenRect);
+                        break;
+                }
+            }
+        }
+        return true;
+    }
+
+    // ---- Canvas order ----
+
+    private void SortCanvases()
+    {
+        sortedCanvases.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (!c.IsRootCanvas && !c.OverrideSorting) continue;
+            // Insertion sort: few canvases, and no comparer to allocate.
+            int j = sortedCanvases.Count;
+            sortedCanvases.Add(c);
+            while (j > 0 && Compare(sortedCanvases[j - 1], c) > 0)
+            {
+                sortedCanvases[j] = sortedCanvases[j - 1];
+                j--;
+            }
+            sortedCanvases[j] = c;
+        }
+    }
+
+    private int Compare(Canvas a, Canvas b)
+    {
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        return CompareHierarchy(a.Transform, b.Transform);
+    }
+
+    /// <summary>Orders two transforms as a depth-first walk of the scenes would meet them.</summary>
+    private int CompareHierarchy(Transform a, Transform b)
+    {
+        chainA.Clear(); chainB.Clear();
+        for (var t = a; t != null; t = t.Parent) chainA.Add(t);
+        for (var t = b; t != null; t = t.Parent) chainB.Add(t);
+        var ra = chainA[^1]; var rb = chainB[^1];
+        if (ra != rb)
+        {
+            int sa = SceneIndex(ra.SceneObject.Scene), sb = SceneIndex(rb.SceneObject.Scene);
+            if (sa != sb) return sa.CompareTo(sb);
+            return ra.GetSiblingIndex().CompareTo(rb.GetSiblingIndex());
+        }
+        int ia = chainA.Count - 1, ib = chainB.Count - 1;
+        while (ia >= 0 && ib >= 0 && chainA[ia] == chainB[ib]) { ia--; ib--; }
+        if (ia < 0) return -1; // a is an ancestor of b: drawn first
+        if (ib < 0) return 1;
+        return chainA[ia].GetSiblingIndex().CompareTo(chainB[ib].GetSiblingIndex());
+    }
+
+    private int SceneIndex(Scene? s) => s == world.Scenes.ActiveScene ? 0 : s == world.Scenes.PersistentScene ? 1 : 2;
+
+    // ---- For the pointer router ----
+
+    internal List<UIPlaced> Placed => placed;
+}
