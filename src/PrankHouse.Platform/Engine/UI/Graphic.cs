@@ -31,7 +31,7 @@ public abstract class Graphic : Behaviour, IUIComponent
 
     internal override void Attach(SceneObject obj)
     {
-        if (obj.Transform is not RectTransform)
+        if (obj.Transform is not Engine.RectTransform)
             throw new InvalidOperationException($"'{obj.Name}' needs a rectangle transform for {GetType().Name}: create it with rectTransform: true.");
         base.Attach(obj);
     }
