@@ -1,0 +1,7 @@
+namespace Pell;
+
+public enum Orient
+{
+    Portrait = 0,
+    Landscape = 1,
+}
