@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Raylib_cs;
+using PrankHouse.Desktop.Interface;
+using PrankHouse.Desktop.Text;
+using PrankHouse.Platform.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace PrankHouse.Desktop.Host;
+
+/// <summary>
+/// The window and the main loop: input into the world, one frame of the game, the 3D view and the interface
+/// drawn on top, screenshots, and an orderly shutdown (GPU resources, audio device, window; each once).
+/// </summary>
+internal sealed class DesktopHost
+{
+    private const int DefaultFrameRate = 60;
+    // A frame that took longer than this (a scene being built, the window dragged) counts as this much game time.
+    private const float MaxFrameSeconds = 1f / 3f;
+
+    private readonly HostOptions options;
+    private readonly string dataFolder;
+
+    public DesktopHost(HostOptions options, string dataFolder)
+    {
+        this.options = options;
+        this.dataFolder = dataFolder;
+    }
+
+    /// <summary>Runs the game until the window closes, the game quits or the time is up; returns the exit code.</summary>
+    public int Run(Action<World> install, Func<World, IInterfaceSource> interfaceSource)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "PrankHouse");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display? try xvfb-run).");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, never "close the window"
+        int frameRate = DefaultFrameRate;
+        Raylib.SetTargetFPS(frameRate);
+
+        UiFont? font = null;
+        UiRenderer? ui = null;
+        World? world = null;
+        IInterfaceSource? source = null;
+        var frameTimes = options.FrameTimesPath != null ? new FrameTimeRecorder(options.FrameTimesPath) : null;
+        int exitCode = 0;
+        try
+        {
+            font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, UiFont.RelativePath));
+            ui = new UiRenderer(font);
+
+            world = new World(dataFolder);
+            if (options.RemoteConfig != null) world.App.Settings["remote-config"] = options.RemoteConfig;
+            world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            UISystem.Of(world).TextMeasurer = font.Measure;
+            install(world);
+            source = interfaceSource(world);
+
+            exitCode = Loop(world, ui, source, frameTimes, ref frameRate);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an unexpected error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            // GPU resources first, while the window (and its GL context) still exists; the window last, once.
+            Shutdown(() => (source as IDisposable)?.Dispose(), "interface source");
+            Shutdown(() => ui?.Dispose(), "interface textures");
+            Shutdown(() => font?.Dispose(), "font");
+            world?.Release();
+            Raylib.CloseWindow();
+            frameTimes?.Save();
+        }
+        return exitCode;
+    }
+
+    private static void Shutdown(Action step, string what)
+    {
+        try { step(); }
+        catch (Exception e) { Log.Error($"Releasing the {what} failed: {e.Message}"); }
+    }
+
+    private int Loop(World world, UiRenderer ui, IInterfaceSource source, FrameTimeRecorder? frameTimes, ref int frameRate)
+    {
+        var input = new InputPump();
+        var items = new List<UIDrawItem>(256);
+        var pending = new Queue<ScreenshotRequest>(options.Screenshots);
+        foreach (var shot in options.Screenshots)
+            if (options.QuitAfterSeconds is double q && shot.Seconds > q)
+                Log.Warning($"The screenshot {shot.Path} at {shot.Seconds:0.##} s comes after --quit-after {q:0.##} s and will not be taken.");
+
+        var clock = Stopwatch.StartNew();
+        double lastFrameStart = 0;
+        bool first = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                Log.Info("The window was closed.");
+                break;
+            }
+            if (world.App.QuitRequested)
+            {
+                Log.Info("The game asked to quit.");
+                break;
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            double frame = first ? 1.0 / frameRate : now - lastFrameStart;
+            if (!first) frameTimes?.Add(frame * 1000.0);
+            lastFrameStart = now;
+            first = false;
+
+            input.Pump(world.Input);
+            world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.RunFrame((float)Math.Min(frame, MaxFrameSeconds));
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            source.DrawWorld(world.Screen.Width, world.Screen.Height);
+            items.Clear();
+            source.CollectInterface(items);
+            ui.Draw(items);
+            Raylib.EndDrawing();
+
+            double elapsed = clock.Elapsed.TotalSeconds;
+            if (pending.Count > 0 && pending.Peek().Seconds <= elapsed) TakeScreenshots(pending, elapsed);
+            world.EndFrame();
+
+            int wanted = world.App.TargetFrameRate > 0 ? world.App.TargetFrameRate : DefaultFrameRate;
+            if (wanted != frameRate)
+            {
+                frameRate = wanted;
+                Raylib.SetTargetFPS(frameRate);
+            }
+            if (options.QuitAfterSeconds is double quit && elapsed >= quit)
+            {
+                Log.Info($"Quitting after {elapsed:0.0} s as asked.");
+                break;
+            }
+        }
+        return 0;
+    }
+
+    private static void TakeScreenshots(Queue<ScreenshotRequest> pending, double elapsed)
+    {
+        // Read once for every shot that is due this frame: the picture is the same.
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            while (pending.Count > 0 && pending.Peek().Seconds <= elapsed)
+            {
+                var shot = pending.Dequeue();
+                try
+                {
+                    var dir = Path.GetDirectoryName(shot.Path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    if (Raylib.ExportImage(image, shot.Path))
+                        Log.Info($"Screenshot {shot.Path} at {elapsed:0.00} s ({image.Width}x{image.Height})");
+                    else
+                        Log.Error($"The screenshot {shot.Path} could not be written.");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"The screenshot {shot.Path} could not be written: {e.Message}");
+                }
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

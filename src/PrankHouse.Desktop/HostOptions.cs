@@ -1,0 +1,136 @@
+using System.Globalization;
+
+namespace PrankHouse.Desktop;
+
+/// <summary>The desktop host's command line, parsed and checked.</summary>
+internal sealed class HostOptions
+{
+    public const int MinWindowSide = 16;
+    public const int MaxWindowSide = 16384;
+
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public string? DataDir { get; private set; }
+    public List<ScreenshotRequest> Screenshots { get; } = new();
+    public double? QuitAfterSeconds { get; private set; }
+    public string? RemoteConfig { get; private set; }
+    public string? FrameTimesPath { get; private set; }
+    public bool UiDemo { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public static string Usage =>
+        """
+        PrankHouse - a stealth-and-prank game.
+
+        Usage: PrankHouse.Desktop [options]
+
+          --size WxH                 window size in pixels (default 1280x720)
+          --data-dir DIR             folder for saved data and the log file
+                                     (default: $PRANKHOUSE_DATA_DIR, else $XDG_DATA_HOME/PrankHouse,
+                                     else ~/.local/share/PrankHouse)
+          --screenshot FILE@SECONDS  save the window as a PNG that many seconds of real time after the
+                                     first frame; may be given several times
+          --quit-after SECONDS       close the game after that many seconds of real time
+          --remote-config PATH|URL   the remote configuration document
+                                     (default: $PRANKHOUSE_REMOTE_CONFIG; none when unset)
+          --frame-times FILE         write each frame's duration in milliseconds, one a line
+          --ui-demo                  show the interface drawing test card instead of the game
+          --help                     show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="HostOptionsException"/> with a message for the user.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args, Func<string, string?>? getEnv = null)
+    {
+        getEnv ??= Environment.GetEnvironmentVariable;
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new HostOptionsException($"{name} needs a value.");
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value());
+                    break;
+                case "--data-dir":
+                    o.DataDir = NonEmpty(name, Value());
+                    break;
+                case "--screenshot":
+                    o.Screenshots.Add(ParseScreenshot(Value()));
+                    break;
+                case "--quit-after":
+                    o.QuitAfterSeconds = ParseSeconds(name, Value(), allowZero: false);
+                    break;
+                case "--remote-config":
+                    o.RemoteConfig = NonEmpty(name, Value());
+                    break;
+                case "--frame-times":
+                    o.FrameTimesPath = NonEmpty(name, Value());
+                    break;
+                case "--ui-demo":
+                    o.UiDemo = true;
+                    break;
+                default:
+                    throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");
+            }
+        }
+        o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
+        o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
+        return o;
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new HostOptionsException($"{name} needs a value.") : value;
+
+    internal static (int w, int h) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                throw new HostOptionsException($"--size {text}: each side must be between {MinWindowSide} and {MaxWindowSide} pixels.");
+            return (w, h);
+        }
+        throw new HostOptionsException($"--size {text}: expected WIDTHxHEIGHT, for example 1280x720.");
+    }
+
+    internal static ScreenshotRequest ParseScreenshot(string text)
+    {
+        int at = text.LastIndexOf('@');
+        if (at <= 0 || at == text.Length - 1)
+            throw new HostOptionsException($"--screenshot {text}: expected FILE@SECONDS, for example shot.png@2.5.");
+        double seconds = ParseSeconds("--screenshot", text[(at + 1)..], allowZero: true);
+        return new ScreenshotRequest(Path.GetFullPath(text[..at]), seconds);
+    }
+
+    private static double ParseSeconds(string name, string text, bool allowZero)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+            throw new HostOptionsException($"{name}: '{text}' is not a number of seconds.");
+        if (s < 0 || (!allowZero && s == 0))
+            throw new HostOptionsException($"{name}: '{text}' must be {(allowZero ? "zero or more" : "more than zero")} seconds.");
+        return s;
+    }
+}

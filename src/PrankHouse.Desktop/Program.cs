@@ -1,0 +1,33 @@
+using PrankHouse.Desktop;
+using PrankHouse.Desktop.Host;
+using PrankHouse.Desktop.Interface;
+using PrankHouse.Platform.Engine;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (HostOptionsException e)
+{
+    Console.Error.WriteLine($"PrankHouse: {e.Message}");
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+string dataFolder = DataFolder.Resolve(options.DataDir);
+int code;
+using (var logs = new LogSinks(dataFolder))
+{
+    Log.Info($"PrankHouse starting: window {options.Width}x{options.Height}, data folder {dataFolder}");
+    var host = new DesktopHost(options, dataFolder);
+    code = options.UiDemo
+        ? host.Run(_ => { }, world => new InterfaceTestCard(world))
+        : host.Run(PrankHouse.Game.GameSetup.Install, world => new GameView(world));
+    Log.Info($"PrankHouse stopped (exit code {code}).");
+}
+return code;
