@@ -1,0 +1,23 @@
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>Sizes its element to the minimum or preferred size of its content (its text, image or layout group).</summary>
+public class ContentSizeFitter : Behaviour, IUIComponent
+{
+    public FitMode HorizontalFit = FitMode.Unconstrained;
+    public FitMode VerticalFit = FitMode.Unconstrained;
+
+    protected override void OnEnable() => UISystem.Of(World).layout.Add(this);
+    protected override void OnDisable() => UISystem.Of(World).layout.Remove(this);
+
+    internal void Apply()
+    {
+        if (Transform is not RectTransform rt) return;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            var mode = axis == 0 ? HorizontalFit : VerticalFit;
+            if (mode == FitMode.Unconstrained) continue;
+            float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+            rt.SetSizeWithCurrentAnchors(axis, size);
+        }
+    }
+}

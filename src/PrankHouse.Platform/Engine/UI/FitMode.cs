@@ -1,0 +1,8 @@
+namespace PrankHouse.Platform.Engine;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,3 @@
+namespace PrankHouse.Platform.Engine;
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

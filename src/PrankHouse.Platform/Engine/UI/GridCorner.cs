@@ -1,0 +1,3 @@
+namespace PrankHouse.Platform.Engine;
+
+public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }

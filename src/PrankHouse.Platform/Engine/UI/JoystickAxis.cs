@@ -1,0 +1,8 @@
+namespace PrankHouse.Platform.Engine;
+
+public enum JoystickAxis
+{
+    Both,
+    Horizontal,
+    Vertical,
+}

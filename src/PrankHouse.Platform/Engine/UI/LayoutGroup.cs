@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>
+/// Arranges the active children of its element (those without <see cref="LayoutElement.IgnoreLayout"/>),
+/// before every layout pass and on <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/>. Children are
+/// placed from the top left by anchors and size; their scale is not counted.
+/// </summary>
+public abstract class LayoutGroup : Behaviour, IUIComponent
+{
+    public RectOffset Padding = new();
+    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+
+    private protected readonly List<RectTransform> children = new();
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"'{Name}' needs a rectangle transform for a layout group.");
+
+    protected override void OnEnable() => UISystem.Of(World).layout.Add(this);
+    protected override void OnDisable() => UISystem.Of(World).layout.Remove(this);
+
+    internal abstract float MinSize(int axis);
+    internal abstract float PreferredSize(int axis);
+    internal abstract void Arrange();
+
+    private protected void GatherChildren()
+    {
+        children.Clear();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i) is RectTransform rt && LayoutUtility.TakesPart(rt)) children.Add(rt);
+    }
+
+    /// <summary>0, 0.5 or 1 along an axis (0 = left / top) from the child alignment.</summary>
+    private protected float AlignmentFraction(int axis)
+    {
+        int a = (int)ChildAlignment;
+        return axis == 0 ? (a % 3) * 0.5f : (a / 3) * 0.5f;
+    }
+
+    /// <summary>Places a child at <paramref name="pos"/> from the parent's top (y) or left (x) edge with a size.</summary>
+    private protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size)
+    {
+        if (axis == 0)
+        {
+            child.AnchorMin = new Vector2(0, child.AnchorMin.Y);
+            child.AnchorMax = new Vector2(0, child.AnchorMax.Y);
+            child.SizeDelta = new Vector2(size, child.SizeDelta.Y);
+            child.AnchoredPosition = new Vector2(pos + size * child.Pivot.X, child.AnchoredPosition.Y);
+        }
+        else
+        {
+            child.AnchorMin = new Vector2(child.AnchorMin.X, 1);
+            child.AnchorMax = new Vector2(child.AnchorMax.X, 1);
+            child.SizeDelta = new Vector2(child.SizeDelta.X, size);
+            child.AnchoredPosition = new Vector2(child.AnchoredPosition.X, -pos - size * (1 - child.Pivot.Y));
+        }
+    }
+
+    private protected static float CurrentSize(RectTransform rt, int axis) => axis == 0 ? rt.Rect.Width : rt.Rect.Height;
+}
