@@ -1,0 +1,8 @@
+namespace PrankHouse.Platform.Services;
+
+public enum FetchFailureReason
+{
+    Invalid,
+    Throttled,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace PrankHouse.Platform.Services;
+
+public enum LastFetchStatus
+{
+    Success,
+    Failure,
+    Pending,
+}
