@@ -1,0 +1,35 @@
+using PrankHouse.Platform.Engine;
+
+namespace Brio.Core;
+
+/// <summary>
+/// Listeners called in the order they were added. A listener that throws is logged and the others still run,
+/// so one broken display cannot stop a save from being announced.
+/// </summary>
+[Serializable]
+public class CallbackList<T1, T2>
+{
+    private readonly List<Action<T1, T2>> listeners = new();
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action<T1, T2> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        listeners.Add(listener);
+    }
+
+    public void RemoveListener(Action<T1, T2> listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T1 arg1, T2 arg2)
+    {
+        // A copy, so a listener may add or remove listeners while it runs.
+        foreach (var listener in listeners.ToArray())
+        {
+            try { listener(arg1, arg2); }
+            catch (Exception e) { Log.Error($"A listener failed: {e}"); }
+        }
+    }
+}
