@@ -1,0 +1,143 @@
+namespace PrankHouse.Platform.Engine;
+
+/// <summary>
+/// Tweens and callbacks placed on one timeline: <see cref="Append"/> after what is there, <see cref="Join"/>
+/// alongside the last appended one, <see cref="Insert"/> at a time, intervals and callbacks. A part takes its
+/// start value when the timeline first reaches it. Build a sequence in one go, in the frame it is made; parts
+/// belong to it from then on (kill the sequence, not the parts).
+/// </summary>
+public sealed class Sequence : Tween
+{
+    private readonly List<Part> parts = new();
+    private readonly List<Cue> cues = new();
+    private float lastStart;
+    private float lastTime = -1; // -1: nothing at time 0 has run yet in this loop
+
+    private readonly record struct Part(float Start, float Length, Tween Tween);
+    private readonly record struct Cue(float Time, Action Callback);
+
+    internal Sequence()
+    {
+        ease = Ease.Linear;
+    }
+
+    public Sequence Append(Tween t)
+    {
+        if (!Adopt(t)) return this;
+        lastStart = duration;
+        parts.Add(new Part(duration, PartLength(t), t));
+        duration += PartLength(t);
+        return this;
+    }
+
+    public Sequence Join(Tween t)
+    {
+        if (!Adopt(t)) return this;
+        parts.Add(new Part(lastStart, PartLength(t), t));
+        duration = MathF.Max(duration, lastStart + PartLength(t));
+        return this;
+    }
+
+    public Sequence Insert(float time, Tween t)
+    {
+        if (!Adopt(t)) return this;
+        time = MathF.Max(0, time);
+        parts.Add(new Part(time, PartLength(t), t));
+        duration = MathF.Max(duration, time + PartLength(t));
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        lastStart = duration;
+        duration += MathF.Max(0, seconds);
+        return this;
+    }
+
+    public Sequence AppendCallback(Action callback)
+    {
+        cues.Add(new Cue(duration, callback));
+        return this;
+    }
+
+    public Sequence InsertCallback(float time, Action callback)
+    {
+        cues.Add(new Cue(MathF.Max(0, time), callback));
+        duration = MathF.Max(duration, time);
+        return this;
+    }
+
+    private static float PartLength(Tween t) => t.delay + t.duration * Math.Max(1, t.loops);
+
+    private bool Adopt(Tween t)
+    {
+        if (t == this || t.nested || t.IsStarted || !t.IsActive)
+        {
+            Log.Error("A tween can join a sequence only once, before it has started.");
+            return false;
+        }
+        if (t.loops < 0)
+        {
+            Log.Error("A tween with endless loops plays once inside a sequence.");
+            t.loops = 1;
+        }
+        t.nested = true;
+        t.system?.Detach(t);
+        return true;
+    }
+
+    protected override void Startup() { }
+
+    protected override void Apply(float time, int loop)
+    {
+        if (time >= lastTime)
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                if (p.Start > time) continue;
+                if (p.Tween.IsComplete && time - p.Start >= p.Length) continue;
+                Play(p, time);
+            }
+            for (int i = 0; i < cues.Count; i++)
+            {
+                var c = cues[i];
+                if (c.Time <= time && (c.Time > lastTime || (lastTime < 0 && c.Time == 0)))
+                {
+                    try { c.Callback(); }
+                    catch (Exception e) { Log.Error($"A sequence callback failed: {e}"); }
+                    if (!IsActive) return;
+                }
+            }
+        }
+        else
+        {
+            for (int i = parts.Count - 1; i >= 0; i--)
+            {
+                var p = parts[i];
+                if (p.Start > lastTime || p.Start + p.Length < time) continue;
+                Play(p, time);
+            }
+        }
+        lastTime = time;
+    }
+
+    private static void Play(Part p, float time)
+    {
+        var t = p.Tween;
+        if (!t.IsActive) return;
+        if (t.TargetGone) { t.KillQuietly(); return; }
+        if (t.paused) return;
+        t.Goto(Math.Clamp(time - p.Start, 0, p.Length));
+    }
+
+    protected override void OnRestartLoop()
+    {
+        for (int i = parts.Count - 1; i >= 0; i--)
+        {
+            var t = parts[i].Tween;
+            if (t.IsActive) t.ResetForReplay();
+        }
+        lastTime = -1;
+    }
+}
