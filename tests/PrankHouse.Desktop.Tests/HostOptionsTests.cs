@@ -1,0 +1,65 @@
+namespace PrankHouse.Desktop.Tests;
+
+/// <summary>The command line: what people and automated checks type, and the messages when it is wrong.</summary>
+public class HostOptionsTests
+{
+    private static HostOptions Parse(params string[] args) => HostOptions.Parse(args, _ => null);
+
+    [Fact]
+    public void Defaults_are_a_1280_by_720_window_with_nothing_else_asked()
+    {
+        var o = Parse();
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.QuitAfterSeconds);
+        Assert.Null(o.RemoteConfig);
+        Assert.Null(o.FrameTimesPath);
+        Assert.Empty(o.Screenshots);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings_and_screenshots_come_in_time_order()
+    {
+        var o = Parse("--size", "720x1280", "--data-dir=/tmp/d", "--screenshot", "late.png@7.5",
+            "--screenshot=me@home.png@0.25", "--quit-after", "9", "--remote-config", "https://example.invalid/c.json",
+            "--frame-times", "ft.txt", "--ui-demo");
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(9, o.QuitAfterSeconds);
+        Assert.Equal("https://example.invalid/c.json", o.RemoteConfig);
+        Assert.Equal("ft.txt", o.FrameTimesPath);
+        Assert.True(o.UiDemo);
+        Assert.Equal(new[] { 0.25, 7.5 }, o.Screenshots.Select(s => s.Seconds));
+        Assert.Equal(Path.GetFullPath("me@home.png"), o.Screenshots[0].Path); // the last '@' splits
+    }
+
+    [Fact]
+    public void The_remote_configuration_comes_from_the_environment_unless_the_option_gives_one()
+    {
+        Func<string, string?> env = name => name == "PRANKHOUSE_REMOTE_CONFIG" ? "/etc/cfg.json" : null;
+        Assert.Equal("/etc/cfg.json", HostOptions.Parse(Array.Empty<string>(), env).RemoteConfig);
+        Assert.Equal("mine.json", HostOptions.Parse(new[] { "--remote-config", "mine.json" }, env).RemoteConfig);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--size", "--size needs a value")]
+    [InlineData("--size 1280", "expected WIDTHxHEIGHT")]
+    [InlineData("--size 12x720", "between 16 and 16384")]
+    [InlineData("--size -5x720", "expected WIDTHxHEIGHT")]
+    [InlineData("--size 99999x720", "between 16 and 16384")]
+    [InlineData("--screenshot shot.png", "expected FILE@SECONDS")]
+    [InlineData("--screenshot @3", "expected FILE@SECONDS")]
+    [InlineData("--screenshot shot.png@soon", "'soon' is not a number")]
+    [InlineData("--screenshot shot.png@-1", "zero or more")]
+    [InlineData("--quit-after 0", "more than zero")]
+    [InlineData("--quit-after NaN", "is not a number")]
+    [InlineData("--quit-after --size 10x10", "--quit-after needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    public void Bad_options_are_refused_with_a_message_that_names_the_problem(string line, string message)
+    {
+        var e = Assert.Throws<HostOptionsException>(() => Parse(line.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+}

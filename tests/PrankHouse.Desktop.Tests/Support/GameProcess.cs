@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace PrankHouse.Desktop.Tests.Support;
+
+/// <summary>
+/// Starts the real game (the built PrankHouse.Desktop.dll next to the tests) under xvfb-run, in a fresh temporary
+/// data folder, and waits for it to end.
+/// </summary>
+internal sealed class GameProcess : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    public string Folder { get; }
+    public string DataFolder => Path.Combine(Folder, "data");
+    public int ExitCode { get; private set; } = -1;
+    public string Output { get; private set; } = "";
+
+    public GameProcess()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "prankhouse-window-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Folder);
+    }
+
+    public string Shot(string name) => Path.Combine(Folder, name + ".png");
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, "xvfb-run"))) return null;
+        return "xvfb-run is not on PATH (install Debian's xvfb and xauth, as .ci/run does); the window tests need a virtual display.";
+    }
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "PrankHouse.Desktop.dll");
+
+    /// <summary>Runs the game with the given options plus its own --data-dir; the virtual screen is at least the window.</summary>
+    public void Run(int width, int height, params string[] options)
+    {
+        int screenW = Math.Max(width, 1280), screenH = Math.Max(height, 720);
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screenW}x{screenH}x24", "dotnet", GameDll,
+                     "--size", $"{width}x{height}", "--data-dir", DataFolder })
+            psi.ArgumentList.Add(a);
+        foreach (var a in options) psi.ArgumentList.Add(a);
+        RunProcess(psi);
+    }
+
+    /// <summary>Runs the game's dll without a display (for options that end before a window opens).</summary>
+    public void RunWithoutWindow(params string[] options)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Folder,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in options) psi.ArgumentList.Add(a);
+        RunProcess(psi);
+    }
+
+    private void RunProcess(ProcessStartInfo psi)
+    {
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            lock (output) Output = output.ToString();
+            throw new TimeoutException($"The game did not end within {Timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+        p.WaitForExit(); // drains the output readers
+        ExitCode = p.ExitCode;
+        lock (output) Output = output.ToString();
+    }
+
+    public string LogFile => Path.Combine(DataFolder, "prankhouse.log");
+
+    public string Describe() => $"exit code {ExitCode}; output:\n{Output}";
+
+    public void Dispose()
+    {
+        // Keep the folder when asked, to look at the pictures by hand.
+        if (Environment.GetEnvironmentVariable("PRANKHOUSE_KEEP_SHOTS") == "1") return;
+        try { Directory.Delete(Folder, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
