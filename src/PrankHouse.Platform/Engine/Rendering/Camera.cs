@@ -26,7 +26,6 @@ public sealed class Camera : Behaviour
     public RenderTexture? TargetTexture;
 
     private float? aspectOverride;
-    private bool renderRequested;
 
     /// <summary>The enabled camera tagged "MainCamera"; failing that, the first enabled camera drawing to the screen.</summary>
     public static Camera? Main => World.Current == null ? null : RenderSystem.Of(World.Current).MainCamera;
@@ -46,18 +45,11 @@ public sealed class Camera : Behaviour
 
     public void ResetAspect() => aspectOverride = null;
 
-    /// <summary>Asks the host to draw this camera once in the next frame, even when it is disabled (icons, portraits).</summary>
-    public void Render() => renderRequested = true;
-
-    /// <summary>For the host: true once after <see cref="Render"/> was called.</summary>
-    public bool ConsumeRenderRequest()
-    {
-        bool r = renderRequested;
-        renderRequested = false;
-        return r;
-    }
-
-    public bool RenderRequested => renderRequested;
+    /// <summary>
+    /// Asks the host to draw this camera once more at the next frame it draws, even when it is disabled or its
+    /// object is inactive (item icons and portraits rendered into a <see cref="TargetTexture"/>).
+    /// </summary>
+    public void Render() => RenderSystem.Of(World).RequestRender(this);
 
     public bool DrawsLayer(int layer) => (CullingMask & (1 << layer)) != 0;
 

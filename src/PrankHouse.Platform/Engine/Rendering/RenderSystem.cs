@@ -14,10 +14,13 @@ public sealed class RenderSystem
     private readonly List<Light> lights = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+    private readonly List<Camera> renderRequests = new();
     private bool orderDirty = true;
 
     public ShaderPropertySet Globals { get; } = new();
     public RenderSettings Settings { get; } = new();
+    /// <summary>Static geometry merged per material; the host updates it before drawing.</summary>
+    public StaticBatcher StaticBatches { get; } = new();
 
     /// <summary>Bumped whenever a renderer joins or leaves; the host rebuilds merged static geometry when it changes.</summary>
     public int RendererSetVersion { get; private set; }
@@ -81,6 +84,16 @@ public sealed class RenderSystem
             if ((!aTex && bTex) || (aTex == bTex && a.Depth > b.Depth)) { orderDirty = true; return CamerasInRenderOrder(); }
         }
         return ordered;
+    }
+
+    internal void RequestRender(Camera c) { if (!renderRequests.Contains(c)) renderRequests.Add(c); }
+
+    /// <summary>For the host: the cameras asked to render once (see <see cref="Camera.Render"/>), emptied by the call.</summary>
+    public List<Camera> TakeRenderRequests()
+    {
+        var list = new List<Camera>(renderRequests);
+        renderRequests.Clear();
+        return list;
     }
 
     /// <summary>A unit primitive mesh shared by every object of this world that asks for one. Do not change it.</summary>

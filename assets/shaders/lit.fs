@@ -1,0 +1,67 @@
+#version 330
+
+// Lit surfaces: one directional light plus ambient, texture, vertex and material colour, emission,
+// and the character, glow and fading-wall effects switched by uniforms.
+in vec3 fragWorldPos;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+in float fragViewDepth;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform int useTexture;
+uniform vec4 texST;          // tiling xy, offset zw
+
+uniform vec3 lightDir;       // direction the light travels
+uniform vec3 lightColor;     // colour times intensity; black without a light
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform float time;
+
+uniform vec4 emission;       // "_EmissionColor"
+uniform float flicker;       // "_IsFlicker"
+uniform float flickerSpeed;  // pulses per second
+uniform float invisible;     // "_Invisible", 0 opaque .. 1 a faint rim
+uniform float fadeOn;        // "EnableFade" for a fading wall
+uniform float fadeDepth;     // "EnemyToCamera"
+
+out vec4 finalColor;
+
+void main()
+{
+    // Pictures are stored top row first; texture coordinates have v = 0 at the bottom.
+    vec2 uv = fragTexCoord * texST.xy + texST.zw;
+    uv.y = 1.0 - uv.y;
+    vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
+    vec4 base = tex * colDiffuse * fragColor;
+
+    // Front faces wind clockwise on screen, which OpenGL calls back faces.
+    vec3 n = normalize(fragNormal);
+    if (gl_FrontFacing) n = -n;
+
+    float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+    vec3 color = base.rgb * (ambient + lightColor * diffuse);
+
+    float pulse = flicker > 0.5 ? 0.5 + 0.5 * sin(time * flickerSpeed * 6.2831853) : 1.0;
+    color += emission.rgb * pulse;
+
+    float alpha = base.a;
+    if (invisible > 0.0)
+    {
+        vec3 toView = normalize(viewPos - fragWorldPos);
+        float rim = 1.0 - max(dot(n, toView), 0.0);
+        float ghost = 0.08 + 0.5 * rim * rim;
+        alpha *= mix(1.0, ghost, clamp(invisible, 0.0, 1.0));
+        color = mix(color, color + vec3(0.25, 0.35, 0.5) * rim, clamp(invisible, 0.0, 1.0));
+    }
+
+    if (fadeOn > 0.5 && fragViewDepth < fadeDepth)
+    {
+        // Screen-door fade: keep one pixel in four, so no sorting is needed.
+        ivec2 p = ivec2(gl_FragCoord.xy) & 1;
+        if (p.x + p.y != 0) discard;
+    }
+
+    finalColor = vec4(color, alpha);
+}

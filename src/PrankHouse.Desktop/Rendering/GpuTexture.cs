@@ -1,0 +1,42 @@
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace PrankHouse.Desktop.Rendering;
+
+/// <summary>The GPU copy of a picture, updated in place when its version changes.</summary>
+internal sealed unsafe class GpuTexture
+{
+    private RlTexture texture;
+    private bool loaded;
+    private int version = -1;
+    private PrankHouse.Platform.Engine.FilterMode filter;
+
+    public int LastUsedFrame;
+    public RlTexture Handle => texture;
+
+    public void Sync(PrankHouse.Platform.Engine.Texture2D source)
+    {
+        if (loaded && version == source.Version && filter == source.Filter) return;
+        fixed (byte* p = source.Pixels)
+        {
+            if (!loaded)
+            {
+                var image = new Image { Data = p, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+                loaded = true;
+            }
+            else if (version != source.Version) Raylib.UpdateTexture(texture, p);
+        }
+        version = source.Version;
+        filter = source.Filter;
+        Raylib.SetTextureFilter(texture, filter == PrankHouse.Platform.Engine.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+    }
+
+    public void Unload()
+    {
+        if (!loaded) return;
+        Raylib.UnloadTexture(texture);
+        loaded = false;
+    }
+}
