@@ -7,7 +7,7 @@ namespace PrankHouse.Desktop.Tests.Support;
 /// Starts the real game (the built PrankHouse.Desktop.dll next to the tests) under xvfb-run, in a fresh temporary
 /// data folder, and waits for it to end.
 /// </summary>
-internal sealed class GameProcess : IDisposable
+public sealed class GameProcess : IDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
 

@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace PrankHouse.Desktop.Tests.Support;
 
 /// <summary>A decoded 8-bit RGB or RGBA PNG (what the game's screenshots are), with pixel questions for tests.</summary>
-internal sealed class PngImage
+public sealed class PngImage
 {
     public int Width { get; }
     public int Height { get; }
