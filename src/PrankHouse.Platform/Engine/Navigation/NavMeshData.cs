@@ -87,6 +87,7 @@ public sealed class NavMeshData
         }
 
         float r = MathF.Max(0, s.AgentRadius);
+        Erode(walk, (int)MathF.Ceiling(r / cell - 0.5f - 1e-4f));
         foreach (var o in obstacles) Carve(o, r, s, walk);
 
         // Greedy rectangles: grow along X, then along Z while the whole row is free and level.
@@ -162,6 +163,33 @@ public sealed class NavMeshData
         var b = new Bounds(new Vector3((min.X + max.X) * 0.5f, 0, (min.Y + max.Y) * 0.5f), new Vector3(max.X - min.X, 0, max.Y - min.Y));
         Bounds = b;
         InitScratch();
+    }
+
+    /// <summary>Keeps agents' bodies on the floor: a cell stays walkable only with floor <paramref name="k"/> cells all round.</summary>
+    private void Erode(bool[] walk, int k)
+    {
+        if (k <= 0) return;
+        var tmp = new bool[walk.Length];
+        for (int j = 0; j < rows; j++)
+        {
+            int run = 0; // floor cells ending at i
+            for (int i = 0; i < cols; i++)
+            {
+                run = walk[j * cols + i] ? run + 1 : 0;
+                // A run long enough covers cells i - k .. i; mark the centre of each full window.
+                if (run >= 2 * k + 1) tmp[j * cols + i - k] = true;
+            }
+        }
+        Array.Clear(walk);
+        for (int i = 0; i < cols; i++)
+        {
+            int run = 0;
+            for (int j = 0; j < rows; j++)
+            {
+                run = tmp[j * cols + i] ? run + 1 : 0;
+                if (run >= 2 * k + 1) walk[(j - k) * cols + i] = true;
+            }
+        }
     }
 
     private bool Free(bool[] walk, int i, int j, float h)
