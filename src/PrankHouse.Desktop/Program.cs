@@ -23,7 +23,7 @@ string dataFolder = DataFolder.Resolve(options.DataDir);
 int code;
 using (var logs = new LogSinks(dataFolder))
 {
-    Log.Info($"PrankHouse starting: window {options.Width}x{options.Height}, data folder {dataFolder}");
+    Log.Info($"PrankHouse starting (process {Environment.ProcessId}): window {options.Width}x{options.Height}, data folder {dataFolder}");
     var host = new DesktopHost(options, dataFolder);
     code = options.UiDemo
         ? host.Run(_ => { }, world => new InterfaceTestCard(world))

@@ -24,10 +24,12 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
             if (GameProcess.WhyNoDisplay() != null) return;
             Game.Run(W, H, "--ui-demo", "--screenshot", Game.Shot("before") + "@1",
                 "--screenshot", Game.Shot("after") + $"@{InterfaceTestCard.SwapSeconds + 1}",
-                "--quit-after", $"{InterfaceTestCard.SwapSeconds + 1.2}");
+                "--quit-after", $"{InterfaceTestCard.SwapSeconds + 1.2}", "--frame-times", FrameTimes);
             if (File.Exists(Game.Shot("before"))) Before = PngImage.Load(Game.Shot("before"));
             if (File.Exists(Game.Shot("after"))) After = PngImage.Load(Game.Shot("after"));
         }
+
+        public string FrameTimes => Path.Combine(Game.Folder, "frames.txt");
 
         public void Dispose() => Game.Dispose();
     }
@@ -57,6 +59,16 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
         Assert.Equal((W, H), (Before.Width, Before.Height));
         Assert.True(File.Exists(run.Game.LogFile), "no log file in the data folder");
         Assert.Contains("Interface font: wqy-microhei-subset.ttf", File.ReadAllText(run.Game.LogFile));
+    }
+
+    [WindowFact]
+    public void The_frame_time_probe_writes_one_duration_per_frame()
+    {
+        var lines = File.ReadAllLines(run.FrameTimes);
+        // About 2.7 s of running at up to 60 frames per second; even a slow machine draws dozens.
+        Assert.InRange(lines.Length, 20, 400);
+        foreach (var line in lines)
+            Assert.InRange(double.Parse(line, System.Globalization.CultureInfo.InvariantCulture), 0.01, 5000);
     }
 
     [WindowTheory]

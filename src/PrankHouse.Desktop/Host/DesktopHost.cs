@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PrankHouse.Desktop.Interface;
 using PrankHouse.Desktop.Text;
@@ -19,6 +20,8 @@ internal sealed class DesktopHost
 
     private readonly HostOptions options;
     private readonly string dataFolder;
+    // Set from a signal handler thread: Ctrl+C or a TERM from the desktop session closes like the window's button.
+    private volatile bool closeRequested;
 
     public DesktopHost(HostOptions options, string dataFolder)
     {
@@ -38,6 +41,8 @@ internal sealed class DesktopHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, never "close the window"
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose);
         int frameRate = DefaultFrameRate;
         Raylib.SetTargetFPS(frameRate);
 
@@ -79,6 +84,12 @@ internal sealed class DesktopHost
         return exitCode;
     }
 
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true; // shut down in order on the main thread instead of dying mid-frame
+        closeRequested = true;
+    }
+
     private static void Shutdown(Action step, string what)
     {
         try { step(); }
@@ -99,9 +110,9 @@ internal sealed class DesktopHost
         bool first = true;
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || closeRequested)
             {
-                Log.Info("The window was closed.");
+                Log.Info(closeRequested ? "Asked to close by a signal." : "The window was closed.");
                 break;
             }
             if (world.App.QuitRequested)

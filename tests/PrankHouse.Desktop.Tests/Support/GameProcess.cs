@@ -36,7 +36,10 @@ public sealed class GameProcess : IDisposable
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "PrankHouse.Desktop.dll");
 
     /// <summary>Runs the game with the given options plus its own --data-dir; the virtual screen is at least the window.</summary>
-    public void Run(int width, int height, params string[] options)
+    public void Run(int width, int height, params string[] options) => Run(width, height, options, null);
+
+    /// <summary>As <see cref="Run(int, int, string[])"/>, calling <paramref name="onLine"/> with each line the game prints.</summary>
+    public void Run(int width, int height, string[] options, Action<string>? onLine)
     {
         int screenW = Math.Max(width, 1280), screenH = Math.Max(height, 720);
         var psi = new ProcessStartInfo("xvfb-run")
@@ -50,7 +53,7 @@ public sealed class GameProcess : IDisposable
                      "--size", $"{width}x{height}", "--data-dir", DataFolder })
             psi.ArgumentList.Add(a);
         foreach (var a in options) psi.ArgumentList.Add(a);
-        RunProcess(psi);
+        RunProcess(psi, onLine);
     }
 
     /// <summary>Runs the game's dll without a display (for options that end before a window opens).</summary>
@@ -65,15 +68,21 @@ public sealed class GameProcess : IDisposable
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in options) psi.ArgumentList.Add(a);
-        RunProcess(psi);
+        RunProcess(psi, null);
     }
 
-    private void RunProcess(ProcessStartInfo psi)
+    private void RunProcess(ProcessStartInfo psi, Action<string>? onLine)
     {
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        void Line(string? line)
+        {
+            if (line == null) return;
+            lock (output) output.AppendLine(line);
+            onLine?.Invoke(line);
+        }
+        p.OutputDataReceived += (_, e) => Line(e.Data);
+        p.ErrorDataReceived += (_, e) => Line(e.Data);
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -88,6 +97,19 @@ public sealed class GameProcess : IDisposable
         ExitCode = p.ExitCode;
         lock (output) Output = output.ToString();
     }
+
+    /// <summary>The game's own process id, from its first log line ("PrankHouse starting (process N)").</summary>
+    public static int? ProcessIdIn(string line)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"PrankHouse starting \(process (\d+)\)");
+        return m.Success ? int.Parse(m.Groups[1].Value) : null;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SysKill(int pid, int signal);
+
+    /// <summary>Sends SIGTERM, as a desktop session does when it closes a program.</summary>
+    public static void Terminate(int pid) => SysKill(pid, 15);
 
     public string LogFile => Path.Combine(DataFolder, "prankhouse.log");
 
