@@ -54,16 +54,21 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    public Sequence AppendCallback(Action callback)
-    {
-        cues.Add(new Cue(duration, callback));
-        return this;
-    }
+    public Sequence AppendCallback(Action callback) => AddCue(duration, callback);
 
     public Sequence InsertCallback(float time, Action callback)
     {
-        cues.Add(new Cue(MathF.Max(0, time), callback));
+        AddCue(MathF.Max(0, time), callback);
         duration = MathF.Max(duration, time);
+        return this;
+    }
+
+    private Sequence AddCue(float time, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        int i = cues.Count;
+        while (i > 0 && cues[i - 1].Time > time) i--;
+        cues.Insert(i, new Cue(time, callback));
         return this;
     }
 
@@ -92,23 +97,17 @@ public sealed class Sequence : Tween
     {
         if (time >= lastTime)
         {
+            // Callbacks (kept in time order) run before the parts that start at or after their time.
+            int cue = 0;
             for (int i = 0; i < parts.Count; i++)
             {
                 var p = parts[i];
                 if (p.Start > time) continue;
+                if (!FireCues(ref cue, p.Start, time)) return;
                 if (p.Tween.IsComplete && time - p.Start >= p.Length) continue;
                 Play(p, time);
             }
-            for (int i = 0; i < cues.Count; i++)
-            {
-                var c = cues[i];
-                if (c.Time <= time && (c.Time > lastTime || (lastTime < 0 && c.Time == 0)))
-                {
-                    try { c.Callback(); }
-                    catch (Exception e) { Log.Error($"A sequence callback failed: {e}"); }
-                    if (!IsActive) return;
-                }
-            }
+            if (!FireCues(ref cue, time, time)) return;
         }
         else
         {
@@ -120,6 +119,20 @@ public sealed class Sequence : Tween
             }
         }
         lastTime = time;
+    }
+
+    /// <summary>Runs the callbacks due in this step up to <paramref name="upTo"/>; false when one killed the sequence.</summary>
+    private bool FireCues(ref int next, float upTo, float time)
+    {
+        for (; next < cues.Count && cues[next].Time <= upTo; next++)
+        {
+            var c = cues[next];
+            if (c.Time > time || c.Time <= lastTime) continue;
+            try { c.Callback(); }
+            catch (Exception e) { Log.Error($"A sequence callback failed: {e}"); }
+            if (!IsActive) return false;
+        }
+        return true;
     }
 
     private static void Play(Part p, float time)

@@ -2,8 +2,8 @@ namespace PrankHouse.Platform.Engine;
 
 /// <summary>
 /// A change over time: a value tween (<see cref="Tweener{T}"/>), a punch, or a <see cref="Sequence"/> of them.
-/// A tween starts in the frame it is made (it takes its start value then, after any delay) and advances from
-/// the next frame, in the tween phase, by game time, or by real time after <c>SetUpdate(true)</c>. Settings
+/// A tween starts in the first tween phase after it is made (it reads its start value then, after any delay;
+/// for a tween made in an update that is the same frame) and advances from the frame after, in the tween phase, by game time, or by real time after <c>SetUpdate(true)</c>. Settings
 /// are chained with the extension methods of <see cref="TweenSettings"/>. The default ease is
 /// <see cref="Ease.OutQuad"/>. A tween whose target (a component or object) is destroyed stops quietly.
 /// </summary>
@@ -19,7 +19,7 @@ public abstract class Tween
     internal bool ignoreTimeScale;
     internal bool nested;
     internal bool paused;
-    internal int createdFrame;
+    private bool stepped;
     internal Action? onStart, onUpdate, onStepComplete, onComplete, onKill;
 
     private float position; // time since the start, delay included
@@ -45,7 +45,6 @@ public abstract class Tween
     internal void Register(TweenSystem s)
     {
         system = s;
-        createdFrame = s.Frame;
         s.Add(this);
     }
 
@@ -82,13 +81,14 @@ public abstract class Tween
     internal void KillQuietly() => IsActive = false;
 
     /// <summary>One frame for a top-level tween; false once it is over.</summary>
-    internal bool Advance(float dt, int frame)
+    internal bool Advance(float dt)
     {
         if (!IsActive) return false;
         if (paused) return true;
         if (TargetGone) { KillQuietly(); return false; }
-        // A tween made this frame only starts (takes its start values); it moves from the next frame.
-        float step = frame == createdFrame ? 0 : dt;
+        // The first step only starts the tween (reads its start values); it moves from the next frame.
+        float step = stepped ? dt : 0;
+        stepped = true;
         Goto(position + step);
         if (IsComplete)
         {

@@ -17,8 +17,6 @@ public sealed class TweenSystem
         world.OnPhase(FramePhase.Tweens, Update);
     }
 
-    internal int Frame => world.Time.FrameCount;
-
     /// <summary>Tweens that are still running (not killed or completed), sequences counted once.</summary>
     public int ActiveCount
     {
@@ -38,13 +36,12 @@ public sealed class TweenSystem
     private void Update()
     {
         float game = world.Time.DeltaTime, real = world.Time.UnscaledDeltaTime;
-        int frame = world.Time.FrameCount;
         // Tweens made by callbacks during this loop are picked up too; they only start this frame.
         for (int i = 0; i < active.Count; i++)
         {
             var t = active[i];
             if (!t.IsActive || t.nested) continue;
-            try { t.Advance(t.ignoreTimeScale ? real : game, frame); }
+            try { t.Advance(t.ignoreTimeScale ? real : game); }
             catch (Exception e)
             {
                 Log.Error($"A tween failed and was stopped: {e}");
