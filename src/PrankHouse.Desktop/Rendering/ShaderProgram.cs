@@ -12,6 +12,8 @@ namespace PrankHouse.Desktop.Rendering;
 internal sealed unsafe class ShaderProgram
 {
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+    // A program keeps its uniform values; skipping unchanged ones saves most of the calls per draw.
+    private readonly Dictionary<int, Vector4> lastValues = new();
 
     public RlShader Shader { get; }
     public bool IsFallback { get; }
@@ -48,28 +50,36 @@ internal sealed unsafe class ShaderProgram
         return loc;
     }
 
+    private bool Changed(int loc, Vector4 value)
+    {
+        if (loc < 0) return false;
+        if (lastValues.TryGetValue(loc, out var old) && old.Equals(value)) return false;
+        lastValues[loc] = value;
+        return true;
+    }
+
     public void Set(string uniform, float value)
     {
         int loc = Loc(uniform);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Float);
+        if (Changed(loc, new Vector4(value, 0, 0, 0))) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Float);
     }
 
     public void Set(string uniform, int value)
     {
         int loc = Loc(uniform);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
+        if (Changed(loc, new Vector4(value, 0, 0, 0))) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
     }
 
     public void Set(string uniform, Vector3 value)
     {
         int loc = Loc(uniform);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
+        if (Changed(loc, new Vector4(value, 0))) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
     }
 
     public void Set(string uniform, Vector4 value)
     {
         int loc = Loc(uniform);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec4);
+        if (Changed(loc, value)) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec4);
     }
 
     public void Unload()
