@@ -12,6 +12,8 @@ internal sealed class HostOptions
     public int Height { get; private set; } = 720;
     public string? DataDir { get; private set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
+    /// <summary>Clicks and key presses to play at their times (for automated checks).</summary>
+    public List<Host.ScriptedAction> Script { get; } = new();
     public double? QuitAfterSeconds { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? FrameTimesPath { get; private set; }
@@ -34,6 +36,9 @@ internal sealed class HostOptions
           --remote-config PATH|URL   the remote configuration document
                                      (default: $PRANKHOUSE_REMOTE_CONFIG; none when unset)
           --frame-times FILE         write each frame's duration in milliseconds, one a line
+          --click X,Y@SECONDS        click the left mouse button at window pixel X,Y at that time; repeatable
+          --press KEY@SECONDS        press and release a key (Escape, Space, Enter, W, Up, Digit1, F1, ...)
+                                     at that time; repeatable
           --ui-demo                  show the interface drawing test card instead of the game
           --help                     show this text
         """;
@@ -87,6 +92,12 @@ internal sealed class HostOptions
                 case "--frame-times":
                     o.FrameTimesPath = NonEmpty(name, Value());
                     break;
+                case "--click":
+                    o.Script.Add(ParseClick(Value()));
+                    break;
+                case "--press":
+                    o.Script.Add(ParsePress(Value()));
+                    break;
                 case "--ui-demo":
                     o.UiDemo = true;
                     break;
@@ -123,6 +134,35 @@ internal sealed class HostOptions
             throw new HostOptionsException($"--screenshot {text}: expected FILE@SECONDS, for example shot.png@2.5.");
         double seconds = ParseSeconds("--screenshot", text[(at + 1)..], allowZero: true);
         return new ScreenshotRequest(Path.GetFullPath(text[..at]), seconds);
+    }
+
+    private static (string what, double seconds) SplitAt(string name, string text, string example)
+    {
+        int at = text.LastIndexOf('@');
+        if (at <= 0 || at == text.Length - 1)
+            throw new HostOptionsException($"{name} {text}: expected {example}.");
+        return (text[..at], ParseSeconds(name, text[(at + 1)..], allowZero: true));
+    }
+
+    internal static Host.ScriptedAction ParseClick(string text)
+    {
+        var (where, seconds) = SplitAt("--click", text, "X,Y@SECONDS, for example 640,360@2");
+        var xy = where.Split(',');
+        if (xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+            && x >= 0 && y >= 0 && float.IsFinite(x) && float.IsFinite(y))
+            return new Host.ScriptedAction(seconds, new System.Numerics.Vector2(x, y), null);
+        throw new HostOptionsException($"--click {text}: expected X,Y@SECONDS with X and Y window pixels, for example 640,360@2.");
+    }
+
+    internal static Host.ScriptedAction ParsePress(string text)
+    {
+        var (name, seconds) = SplitAt("--press", text, "KEY@SECONDS, for example Escape@3");
+        foreach (var (raylib, game) in Host.KeyMap.Pairs)
+            if (string.Equals(game.ToString(), name, StringComparison.OrdinalIgnoreCase))
+                return new Host.ScriptedAction(seconds, default, raylib);
+        throw new HostOptionsException($"--press {text}: '{name}' is not a key the game reads (Escape, Space, Enter, W, Up, Digit1, F1, ...).");
     }
 
     private static double ParseSeconds(string name, string text, bool allowZero)

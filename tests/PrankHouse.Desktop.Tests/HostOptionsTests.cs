@@ -35,6 +35,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void Scripted_input_reads_clicks_in_window_pixels_and_keys_by_the_game_s_names()
+    {
+        var o = Parse("--click", "640.5,360@2", "--press", "escape@3", "--press", "Digit1@0");
+        Assert.Equal(3, o.Script.Count);
+        Assert.Equal((2.0, new System.Numerics.Vector2(640.5f, 360), (Raylib_cs.KeyboardKey?)null), (o.Script[0].Seconds, o.Script[0].Position, o.Script[0].Key));
+        Assert.Equal((3.0, Raylib_cs.KeyboardKey.Escape), (o.Script[1].Seconds, o.Script[1].Key!.Value));
+        Assert.Equal(Raylib_cs.KeyboardKey.One, o.Script[2].Key);
+    }
+
+    [Fact]
     public void The_remote_configuration_comes_from_the_environment_unless_the_option_gives_one()
     {
         Func<string, string?> env = name => name == "PRANKHOUSE_REMOTE_CONFIG" ? "/etc/cfg.json" : null;
@@ -57,6 +67,11 @@ public class HostOptionsTests
     [InlineData("--quit-after NaN", "is not a number")]
     [InlineData("--quit-after --size 10x10", "--quit-after needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--click 10@2", "expected X,Y@SECONDS")]
+    [InlineData("--click 10,-3@2", "expected X,Y@SECONDS")]
+    [InlineData("--click 10,20", "expected X,Y@SECONDS")]
+    [InlineData("--press Hyper@2", "'Hyper' is not a key the game reads")]
+    [InlineData("--press Escape@later", "'later' is not a number")]
     public void Bad_options_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var e = Assert.Throws<HostOptionsException>(() => Parse(line.Split(' ')));

@@ -22,7 +22,7 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
         public CardRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            Game.Run(W, H, "--ui-demo", "--screenshot", Game.Shot("before") + "@1",
+            Game.Run(W, H, "--ui-demo", "--click", "640,708@0.4", "--press", "space@0.5", "--screenshot", Game.Shot("before") + "@1",
                 "--screenshot", Game.Shot("after") + $"@{InterfaceTestCard.SwapSeconds + 1}",
                 "--quit-after", $"{InterfaceTestCard.SwapSeconds + 1.2}", "--frame-times", FrameTimes);
             if (File.Exists(Game.Shot("before"))) Before = PngImage.Load(Game.Shot("before"));
@@ -59,6 +59,17 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
         Assert.Equal((W, H), (Before.Width, Before.Height));
         Assert.True(File.Exists(run.Game.LogFile), "no log file in the data folder");
         Assert.Contains("Interface font: wqy-microhei-subset.ttf", File.ReadAllText(run.Game.LogFile));
+    }
+
+    [WindowFact]
+    public void Scripted_clicks_and_key_presses_reach_the_game_as_a_pointer_press_and_a_key_press()
+    {
+        Assert.True(Before.IsNear(640, 708, 255, 0, 255), $"click mark at (640, 708): {Before[640, 708]}");
+        Assert.True(Before.IsNear(636 - 2, 708, Background.Item1, Background.Item2, Background.Item3), "the click mark is larger than 8 px");
+        Assert.True(Before.IsNear(W - 6, 6, 0, 255, 255), $"Space mark: {Before[W - 6, 6]}");
+        var log = File.ReadAllText(run.Game.LogFile);
+        Assert.Contains("Scripted press of click at (640, 708)", log);
+        Assert.Contains("Scripted release of key Space", log);
     }
 
     [WindowFact]

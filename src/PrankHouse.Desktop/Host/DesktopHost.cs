@@ -101,6 +101,7 @@ internal sealed class DesktopHost
         var input = new InputPump();
         var items = new List<UIDrawItem>(256);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots);
+        var script = new ScriptedInput(options.Script);
         foreach (var shot in options.Screenshots)
             if (options.QuitAfterSeconds is double q && shot.Seconds > q)
                 Log.Warning($"The screenshot {shot.Path} at {shot.Seconds:0.##} s comes after --quit-after {q:0.##} s and will not be taken.");
@@ -141,6 +142,7 @@ internal sealed class DesktopHost
 
             double elapsed = clock.Elapsed.TotalSeconds;
             if (pending.Count > 0 && pending.Peek().Seconds <= elapsed) TakeScreenshots(pending, elapsed);
+            if (!script.IsEmpty) script.Play(elapsed);
             world.EndFrame();
 
             int wanted = world.App.TargetFrameRate > 0 ? world.App.TargetFrameRate : DefaultFrameRate;

@@ -7,7 +7,8 @@ namespace PrankHouse.Desktop.Interface;
 /// <summary>
 /// A development aid (--ui-demo): one of every kind of interface drawing in a 4 × 3 grid of cells, so the drawing
 /// can be judged by eye and checked pixel by pixel. Cell (column, row) spans a quarter of the width and a third
-/// of the height; its picture is the cell inset by a tenth on each side.
+/// of the height; its picture is the cell inset by a tenth on each side. A press of the pointer leaves a magenta
+/// 8 × 8 mark centred where it happened; once Space has been pressed a cyan 8 × 8 mark shows at the top right.
 /// </summary>
 internal sealed class InterfaceTestCard : IInterfaceSource
 {
@@ -16,6 +17,8 @@ internal sealed class InterfaceTestCard : IInterfaceSource
     public static readonly Color Green = new(0, 1, 0);
     public static readonly Color Blue = new(0, 0, 1);
     public static readonly Color Yellow = new(1, 1, 0);
+    public static readonly Color Magenta = new(1, 0, 1);
+    public static readonly Color Cyan = new(0, 1, 1);
     /// <summary>The changing picture shows this colour before <see cref="SwapSeconds"/> of real time, blue after.</summary>
     public const float SwapSeconds = 1.5f;
 
@@ -25,6 +28,8 @@ internal sealed class InterfaceTestCard : IInterfaceSource
     private readonly Texture2D changing;
     private readonly Sprite changingSprite;
     private bool swapped;
+    private Vector2? lastPress;
+    private bool spaceSeen;
 
     public InterfaceTestCard(World world)
     {
@@ -67,6 +72,10 @@ internal sealed class InterfaceTestCard : IInterfaceSource
             changing.Apply();
             swapped = true;
         }
+
+        var input = world.Input;
+        if (input.PointerPressed) lastPress = input.PointerPosition;
+        if (input.GetKeyDown(Key.Space)) spaceSeen = true;
 
         UIDrawItem Image(int col, int row, Color color, Sprite? sprite = null) => new()
         {
@@ -114,5 +123,9 @@ internal sealed class InterfaceTestCard : IInterfaceSource
         {
             ScreenRect = new Rect(turned.X, turned.Y, turned.Width * 0.2f, turned.Height * 0.2f),
         });
+        if (lastPress is Vector2 p)
+            into.Add(Image(0, 0, Magenta) with { ScreenRect = new Rect(p.X - 4, p.Y - 4, 8, 8) });
+        if (spaceSeen)
+            into.Add(Image(0, 0, Cyan) with { ScreenRect = new Rect(w - 10, 2, 8, 8) });
     }
 }
