@@ -174,7 +174,8 @@ public sealed class ParticleSystem : Behaviour
         if (RateOverTime > 0 && end > from)
         {
             rateAccumulator += RateOverTime * (end - from);
-            int n = (int)rateAccumulator;
+            // A hair of slack so that 10 per second for 60 frames of 1/60 s gives 10, not 9.
+            int n = (int)(rateAccumulator + 1e-4f);
             rateAccumulator -= n;
             Emit(n);
         }

@@ -38,10 +38,13 @@ public sealed class StaticBatcher
     /// <summary>Brings the merged meshes up to date; true when they were rebuilt.</summary>
     public bool Update(RenderSystem system)
     {
-        long sig = system.RendererSetVersion;
+        // Only static renderers count: dynamic ones coming and going (markers, cones) must not force a rebuild.
+        long sig = 17;
+        int count = 0;
         foreach (var r in system.Renderers)
         {
             if (r is not MeshRenderer mr || !mr.IsStatic) continue;
+            count++;
             var mesh = mr.Mesh;
             long h = RuntimeHelpers.GetHashCode(mr);
             h = h * 31 + mr.Transform.Version;
@@ -53,6 +56,7 @@ public sealed class StaticBatcher
                 h = h * 31 + (mr.GetSharedMaterial(i)?.IsTransparent == true ? 7 : 3);
             sig = sig * 1_000_003 + h;
         }
+        sig = sig * 31 + count;
         if (sig == signature) return false;
         signature = sig;
         Rebuild(system);
