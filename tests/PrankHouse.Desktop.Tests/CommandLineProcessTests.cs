@@ -19,6 +19,16 @@ public class CommandLineProcessTests
     }
 
     [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1_instead_of_crashing()
+    {
+        using var game = new GameProcess();
+        game.RunWithoutWindow("--data-dir", game.DataFolder, "--quit-after", "1");
+        Assert.True(game.ExitCode == 1, game.Describe());
+        Assert.Contains("There is no display to open the window on", game.Output);
+        Assert.Contains("There is no display", File.ReadAllText(game.LogFile));
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
         using var game = new GameProcess();

@@ -32,6 +32,13 @@ internal sealed class DesktopHost
     /// <summary>Runs the game until the window closes, the game quits or the time is up; returns the exit code.</summary>
     public int Run(Action<World> install, Func<World, IInterfaceSource> interfaceSource)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // raylib crashes rather than report a failed start when there is no display at all.
+            Log.Error("There is no display to open the window on (DISPLAY is not set); run under a desktop session or xvfb-run -a.");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "PrankHouse");

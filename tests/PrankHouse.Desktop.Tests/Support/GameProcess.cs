@@ -56,7 +56,7 @@ public sealed class GameProcess : IDisposable
         RunProcess(psi, onLine);
     }
 
-    /// <summary>Runs the game's dll without a display (for options that end before a window opens).</summary>
+    /// <summary>Runs the game's dll with no display in its environment (for options that end before a window opens).</summary>
     public void RunWithoutWindow(params string[] options)
     {
         var psi = new ProcessStartInfo("dotnet")
@@ -68,6 +68,8 @@ public sealed class GameProcess : IDisposable
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in options) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         RunProcess(psi, null);
     }
 
