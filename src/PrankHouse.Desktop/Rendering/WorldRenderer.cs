@@ -23,6 +23,7 @@ public sealed unsafe class WorldRenderer
     // raylib's cull-face values: our front faces wind clockwise, which OpenGL calls back faces.
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     // GPU copies not drawn for this many frames are freed (meshes of objects that are gone).
     private const int EvictAfterFrames = 600;
 
@@ -269,7 +270,12 @@ public sealed unsafe class WorldRenderer
             return s != 0 ? s : a.Order.CompareTo(b.Order);
         });
         Rlgl.DisableDepthMask();
+        // Colour blends by alpha; alpha itself accumulates coverage, so icons rendered into textures keep a
+        // clean transparent background.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         foreach (var item in blended) DrawOne(item, cam);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
