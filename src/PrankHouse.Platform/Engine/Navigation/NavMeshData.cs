@@ -413,6 +413,10 @@ public sealed class NavMeshData
 
     // ---- Paths ----
 
+    // A little over 1 trades a few per cent of corridor length (the funnel straightens it anyway) for far
+    // fewer polygons searched in cluttered rooms.
+    private const float HeuristicWeight = 1.25f;
+
     private float[] gScore = Array.Empty<float>();
     private Vector2[] entry = Array.Empty<Vector2>();
     private int[] parent = Array.Empty<int>();
@@ -516,7 +520,7 @@ public sealed class NavMeshData
                 if (nb == gr) g += Vector2.Distance(pt, g2);
                 if (seen[nb] == generation && g >= gScore[nb]) continue;
                 Touch(nb, g, pt, c, l);
-                open.Enqueue(nb, g + (nb == gr ? 0 : Vector2.Distance(pt, g2)));
+                open.Enqueue(nb, g + (nb == gr ? 0 : HeuristicWeight * Vector2.Distance(pt, g2)));
             }
         }
         return false;
