@@ -22,10 +22,17 @@ public sealed class RemoteConfigService
     /// <summary>The longest a fetch may take before it counts as failed.</summary>
     public TimeSpan Timeout { get; }
 
-    public RemoteConfigService(IRemoteConfigSource? source, TimeSpan? timeout = null)
+    private readonly bool useWorker;
+
+    /// <param name="useWorker">
+    /// False runs the fetch on the caller's thread up to the source's first wait: for sources that answer at
+    /// once (tests), so the outcome is known without waiting on another thread.
+    /// </param>
+    public RemoteConfigService(IRemoteConfigSource? source, TimeSpan? timeout = null, bool useWorker = true)
     {
         this.source = source;
         Timeout = timeout ?? TimeSpan.FromSeconds(3);
+        this.useWorker = useWorker;
     }
 
     /// <summary>A service for the "remote-config" host setting; an unusable setting is logged and treated as none.</summary>
@@ -62,7 +69,7 @@ public sealed class RemoteConfigService
             Fail($"no source is set (setting \"{RemoteConfigSources.SettingName}\"); the defaults serve");
             return Task.FromException(new InvalidOperationException("No remote configuration source is set."));
         }
-        return Task.Run(() => FetchFromSourceAsync(source));
+        return useWorker ? Task.Run(() => FetchFromSourceAsync(source)) : FetchFromSourceAsync(source);
     }
 
     private async Task FetchFromSourceAsync(IRemoteConfigSource src)
