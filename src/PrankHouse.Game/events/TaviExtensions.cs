@@ -224,6 +224,78 @@ public static class TaviExtensions
         return copy;
     }
 
+    public static void SetText(this Text txt, string content) => txt.text = content;
+
+    // ---- Screen space ----
+
+    /// <summary>The viewport rectangle that the eight corners of a box project to.</summary>
+    public static Rect GetViewportRect(this Bounds bounds, Camera cam)
+    {
+        var min = bounds.Min;
+        var max = bounds.Max;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var v = cam.WorldToViewportPoint(corner);
+            x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y);
+            x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>
+    /// Where an element sits in the gameplay view, in viewport units. Interface elements use their position;
+    /// others the middle of their renderers' viewport rectangles, (0, 0) when they have none.
+    /// </summary>
+    public static Vector2 CalculateViewportPos(SceneObject element)
+    {
+        // The camera director's gameplay camera; until it exists, the main camera is the gameplay view.
+        var cam = Camera.Main;
+        if (cam == null) return Vector2.Zero;
+        if (element.Transform is RectTransform)
+        {
+            var v = cam.WorldToViewportPoint(element.Transform.Position);
+            return new Vector2(v.X, v.Y);
+        }
+        var renderers = element.GetComponentsInChildren<Renderer>();
+        if (renderers.Length == 0) return Vector2.Zero;
+        float left = float.MaxValue, bottom = float.MaxValue, right = float.MinValue, top = float.MinValue;
+        foreach (var r in renderers)
+        {
+            var rect = r.Bounds.GetViewportRect(cam);
+            left = MathF.Min(left, rect.X);
+            bottom = MathF.Min(bottom, rect.Y);
+            right = MathF.Max(right, rect.X + rect.Width);
+            top = MathF.Max(top, rect.Y + rect.Height);
+        }
+        return new Vector2((left + right) * 0.5f, (bottom + top) * 0.5f);
+    }
+
+    // ---- Show and hide ----
+
+    public static Image SetSprite(this Image img, Sprite? spr)
+    {
+        img.Sprite = spr;
+        return img;
+    }
+
+    /// <summary>Shows the element at full size at once; the duration is kept for callers and has no effect.</summary>
+    public static void AnimReveal(this RectTransform rct, float duration)
+    {
+        _ = duration;
+        rct.SceneObject.SetActive(true);
+        rct.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Shrinks the element away; it stays active at scale 0.</summary>
+    public static void AnimDisappear(this RectTransform rct, float duration)
+    {
+        rct.KillTweens();
+        rct.LocalScale = Vector3.One;
+        rct.TweenScale(0f, duration).SetEase(Ease.InBack).OnComplete(() => rct.SceneObject.SetActive(true));
+    }
+
     // ---- Motion ----
 
     /// <summary>Jumps the transform to <paramref name="endPos"/> on the shared routine host.</summary>

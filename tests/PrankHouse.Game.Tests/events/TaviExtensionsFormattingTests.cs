@@ -33,8 +33,8 @@ public class TaviExtensionsFormattingTests
     [Fact]
     public void The_other_time_formats()
     {
-        Assert.Equal("1:05", TaviExtensions.ShowTimeMSS(65));
-        Assert.Equal("01:05", TaviExtensions.ShowTimeMMSS(65));
+        Assert.Equal("1:05", Pell.TaviExtensions.ShowTimeMSS(65));
+        Assert.Equal("01:05", Pell.TaviExtensions.ShowTimeMMSS(65));
         Assert.Equal("1:2:3:4", T(1, 2, 3, 4).ToStringRead());
         Assert.Equal("1D 2H 3M", T(1, 2, 3, 4).ToStringReadDHM());
         Assert.Equal("7M", T(0, 0, 7, 4).ToStringReadDHM());
@@ -69,7 +69,7 @@ public class TaviExtensionsFormattingTests
     [InlineData(3999, "MMMCMXCIX")]
     [InlineData(1994, "MCMXCIV")]
     [InlineData(4, "IV")]
-    public void ToRoman_covers_one_to_3999(int n, string expected) => Assert.Equal(expected, TaviExtensions.ToRoman(n));
+    public void ToRoman_covers_one_to_3999(int n, string expected) => Assert.Equal(expected, Pell.TaviExtensions.ToRoman(n));
 
     [Fact]
     public void Lists_go_to_text_and_back()

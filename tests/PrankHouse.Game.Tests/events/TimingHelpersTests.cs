@@ -89,7 +89,7 @@ public class TimingHelpersTests
     [Fact]
     public void The_jump_curve_rises_to_1_at_the_middle_and_falls_back()
     {
-        var c = TaviExtensions.jumpingCurve;
+        var c = Pell.TaviExtensions.jumpingCurve;
         Assert.Equal(0f, c.Evaluate(0f), 4);
         Assert.Equal(1f, c.Evaluate(0.5f), 4);
         Assert.Equal(0f, c.Evaluate(1f), 4);
