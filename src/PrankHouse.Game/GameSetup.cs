@@ -1,3 +1,5 @@
+using PrankHouse.Game.Flow;
+using PrankHouse.Game.UI;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game;
@@ -10,7 +12,9 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
-        world.Scenes.Register("SplashScene", _ => new SceneObject("SplashScene"), 0.5f);
-        world.Scenes.LoadSceneNow("SplashScene");
+        GameScenes.Register(world);
+        PopupTemplates.Register(world);
+        LoaderTemplate.Register(world);
+        world.Scenes.LoadSceneNow(nameof(Brio.Core.SceneName.SplashScene));
     }
 }

@@ -54,6 +54,7 @@ public static class Pictures
             else p.Circle(Size * 0.18f, Size * 0.22f, 55, Sunny.WithAlpha(0.9f));
             p.Rect(0, Size * 74 / 100, Size, Size, t.ground);
             p.House(Size / 2, Size * 76 / 100, 380, t.walls, t.roof, Door, t.light);
+            p.Title("PrankHouse", Size / 2, 60, 11, Color.White, Plum);
             tex.Apply();
             list.Add(new Sprite(tex, t.name));
         }
