@@ -68,6 +68,7 @@ internal sealed class DesktopHost
             if (options.RemoteConfig != null) world.App.Settings["remote-config"] = options.RemoteConfig;
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             UISystem.Of(world).TextMeasurer = font.Measure;
+            world.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.Name} is active.");
             install(world);
             source = interfaceSource(world);
 
