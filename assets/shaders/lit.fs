@@ -30,9 +30,8 @@ out vec4 finalColor;
 
 void main()
 {
-    // Pictures are stored top row first; texture coordinates have v = 0 at the bottom.
+    // Texture coordinates have v = 0 at the bottom of the picture.
     vec2 uv = fragTexCoord * texST.xy + texST.zw;
-    uv.y = 1.0 - uv.y;
     vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
     vec4 base = tex * colDiffuse * fragColor;
 

@@ -20,7 +20,6 @@ out vec4 finalColor;
 void main()
 {
     vec2 uv = fragTexCoord * texST.xy + texST.zw;
-    uv.y = 1.0 - uv.y;
     vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
     vec4 color = tex * colDiffuse * fragColor;
     if (useTexture != 1 && softDot > 0.5)

@@ -10,6 +10,7 @@ internal sealed unsafe class GpuTexture
     private bool loaded;
     private int version = -1;
     private PrankHouse.Platform.Engine.FilterMode filter;
+    private byte[]? flipped;
 
     public int LastUsedFrame;
     public RlTexture Handle => texture;
@@ -17,7 +18,13 @@ internal sealed unsafe class GpuTexture
     public void Sync(PrankHouse.Platform.Engine.Texture2D source)
     {
         if (loaded && version == source.Version && filter == source.Filter) return;
-        fixed (byte* p = source.Pixels)
+        // Pictures keep the top row first; OpenGL's first row is the bottom one (v = 0), so upload upside
+        // down and every shader, raylib's default one included, samples the picture the right way up.
+        int row = source.Width * 4;
+        if (flipped == null || flipped.Length != source.Pixels.Length) flipped = new byte[source.Pixels.Length];
+        for (int y = 0; y < source.Height; y++)
+            Array.Copy(source.Pixels, y * row, flipped, (source.Height - 1 - y) * row, row);
+        fixed (byte* p = flipped)
         {
             if (!loaded)
             {

@@ -32,6 +32,7 @@ public sealed unsafe class WorldRenderer
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Renderer, EMesh> lineMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ParticleSystem, EMesh> particleMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EMesh> lastBatchMeshes = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> blended = new();
     private readonly EMaterial defaultMaterial = new(PrankHouse.Platform.Engine.Shader.Standard, "Default");
@@ -83,7 +84,14 @@ public sealed unsafe class WorldRenderer
         if (world.Screen.Width != screenWidth || world.Screen.Height != screenHeight) world.Screen.SetSize(screenWidth, screenHeight);
 
         var system = RenderSystem.Of(world);
-        system.StaticBatches.Update(system);
+        if (system.StaticBatches.Update(system))
+        {
+            // The old merged meshes are gone for good: free their GPU copies now rather than on eviction.
+            foreach (var old in lastBatchMeshes)
+                if (meshes.Remove(old, out var gpu)) gpu.Unload();
+            lastBatchMeshes.Clear();
+            foreach (var b in system.StaticBatches.Batches) lastBatchMeshes.Add(b.Mesh);
+        }
         globals = system.Globals;
         enableFade = globals.GetFloat("EnableFade");
         enemyToCamera = globals.GetFloat("EnemyToCamera", float.MaxValue);
