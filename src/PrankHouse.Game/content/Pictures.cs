@@ -22,7 +22,7 @@ public static class Pictures
         var tex = new Texture2D(Size, Size, "splash");
         var p = new Painter(tex);
         p.VerticalGradient(Sky, Color.FromHex("#CDEFFF"));
-        p.Circle(Size * 0.82f, Size * 0.2f, 60, Sunny);
+        p.Circle(Size * 0.86f, Size * 0.34f, 50, Sunny);
         p.Rect(0, Size * 78 / 100, Size, Size, Grass);
         p.House(Size / 2, Size * 80 / 100, 330, Cream, Tomato, Door, Sunny);
         p.Title("PrankHouse", Size / 2, 70, 11, Color.White, Plum);
@@ -49,9 +49,9 @@ public static class Pictures
             {
                 var rng = new Random(7);
                 for (int i = 0; i < 60; i++) p.Circle(rng.Next(Size), rng.Next(Size / 2), 2.2f, Color.White.WithAlpha(0.8f));
-                p.Circle(Size * 0.2f, Size * 0.18f, 48, Color.FromHex("#FFF8D0"));
+                p.Circle(Size * 0.86f, Size * 0.34f, 44, Color.FromHex("#FFF8D0"));
             }
-            else p.Circle(Size * 0.18f, Size * 0.22f, 55, Sunny.WithAlpha(0.9f));
+            else p.Circle(Size * 0.86f, Size * 0.34f, 50, Sunny.WithAlpha(0.9f));
             p.Rect(0, Size * 74 / 100, Size, Size, t.ground);
             p.House(Size / 2, Size * 76 / 100, 380, t.walls, t.roof, Door, t.light);
             p.Title("PrankHouse", Size / 2, 60, 11, Color.White, Plum);
