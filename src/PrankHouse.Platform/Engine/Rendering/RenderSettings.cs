@@ -4,8 +4,6 @@ namespace PrankHouse.Platform.Engine;
 public sealed class RenderSettings
 {
     public Color AmbientLight = new(0.45f, 0.45f, 0.5f, 1f);
-    /// <summary>Multisampling of the window (1 = off). Costly on software rendering; the host reads it at start.</summary>
-    public int AntiAliasing = 1;
 
     /// <summary>The running world's settings.</summary>
     public static RenderSettings Current => RenderSystem.Of(World.Current ?? throw new InvalidOperationException("No world is running.")).Settings;
