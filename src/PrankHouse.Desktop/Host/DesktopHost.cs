@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using PrankHouse.Desktop.Audio;
 using PrankHouse.Desktop.Interface;
 using PrankHouse.Desktop.Text;
 using PrankHouse.Platform.Engine;
@@ -55,6 +56,7 @@ internal sealed class DesktopHost
 
         UiFont? font = null;
         UiRenderer? ui = null;
+        RaylibAudioOutput? audio = null;
         World? world = null;
         IInterfaceSource? source = null;
         var frameTimes = options.FrameTimesPath != null ? new FrameTimeRecorder(options.FrameTimesPath) : null;
@@ -65,6 +67,8 @@ internal sealed class DesktopHost
             ui = new UiRenderer(font);
 
             world = new World(dataFolder);
+            audio = new RaylibAudioOutput(); // without a sound device it stays silent; the model keeps time
+            AudioSystem.Of(world).Output = audio;
             if (options.RemoteConfig != null) world.App.Settings["remote-config"] = options.RemoteConfig;
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             UISystem.Of(world).TextMeasurer = font.Measure;
@@ -85,6 +89,11 @@ internal sealed class DesktopHost
             Shutdown(() => (source as IDisposable)?.Dispose(), "interface source");
             Shutdown(() => ui?.Dispose(), "interface textures");
             Shutdown(() => font?.Dispose(), "font");
+            Shutdown(() =>
+            {
+                if (world != null) AudioSystem.Of(world).Output = null;
+                audio?.Shutdown(); // sounds and the audio device, before the window
+            }, "audio");
             world?.Release();
             Raylib.CloseWindow();
             frameTimes?.Save();
