@@ -82,7 +82,11 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Subclasses call this when a property that shapes them changes.</summary>
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        if (physicsIndex >= 0) physics?.ShapeChanged(physicsIndex);
+    }
 
     internal abstract WorldShape ComputeShape();
 

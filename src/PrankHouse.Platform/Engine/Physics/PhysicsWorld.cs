@@ -17,6 +17,11 @@ public sealed class PhysicsWorld
 
     private readonly World world;
     private readonly List<Collider> colliders = new();
+    // Per collider, by the same index: its transform, the transform version its bounds were taken at, and the
+    // bounds, so a query checks ~300 colliders for movement and overlap in a tight loop.
+    private Transform[] transforms = new Transform[64];
+    private int[] versions = new int[64];
+    private Bounds[] bounds = new Bounds[64];
     private readonly List<Rigidbody> bodies = new();
     private readonly List<HingeJoint> joints = new();
     private readonly int[] ignoredLayers = new int[32];
@@ -57,9 +62,34 @@ public sealed class PhysicsWorld
     {
         if (c.physicsIndex >= 0) return;
         if (c.physicsId == 0) c.physicsId = ++nextId;
-        c.physicsIndex = colliders.Count;
+        int i = colliders.Count;
+        c.physicsIndex = i;
         colliders.Add(c);
+        if (i >= transforms.Length)
+        {
+            Array.Resize(ref transforms, i * 2);
+            Array.Resize(ref versions, i * 2);
+            Array.Resize(ref bounds, i * 2);
+        }
+        transforms[i] = c.Transform;
+        versions[i] = int.MinValue;
         StructureVersion++;
+    }
+
+    internal void ShapeChanged(int index) => versions[index] = int.MinValue;
+
+    /// <summary>Brings every collider's bounds up to date with its transform.</summary>
+    private void RefreshBounds()
+    {
+        int n = colliders.Count;
+        var tr = transforms; var ver = versions;
+        for (int i = 0; i < n; i++)
+        {
+            int v = tr[i].Version;
+            if (v == ver[i]) continue;
+            bounds[i] = colliders[i].Shape.Bounds;
+            ver[i] = v;
+        }
     }
 
     internal void Unregister(Collider c)
@@ -69,6 +99,10 @@ public sealed class PhysicsWorld
         int last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].physicsIndex = i;
+        transforms[i] = transforms[last];
+        versions[i] = versions[last];
+        bounds[i] = bounds[last];
+        transforms[last] = null!;
         colliders.RemoveAt(last);
         c.physicsIndex = -1;
         StructureVersion++;
@@ -151,13 +185,14 @@ public sealed class PhysicsWorld
         float best = maxDistance;
         Collider? bestC = null; Vector3 bestN = default;
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        RefreshBounds();
         for (int i = 0; i < colliders.Count; i++)
         {
+            if (!RayHitsBounds(bounds[i], origin, inv, best)) continue;
             var c = colliders[i];
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             if (c.IsTrigger && !triggers) continue;
             ref readonly var s = ref c.Shape;
-            if (!RayHitsBounds(s.Bounds, origin, inv, best)) continue;
             if (ShapeMath.Raycast(s, origin, dir, best, out float t, out var n) && (bestC == null || t < best))
             {
                 best = t; bestC = c; bestN = n;
@@ -174,13 +209,14 @@ public sealed class PhysicsWorld
         if (!Usable(origin, direction, maxDistance, out var dir)) return 0;
         bool triggers = HitsTriggers(q);
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        RefreshBounds();
         for (int i = 0; i < colliders.Count; i++)
         {
+            if (!RayHitsBounds(bounds[i], origin, inv, maxDistance)) continue;
             var c = colliders[i];
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             if (c.IsTrigger && !triggers) continue;
             ref readonly var s = ref c.Shape;
-            if (!RayHitsBounds(s.Bounds, origin, inv, maxDistance)) continue;
             if (ShapeMath.Raycast(s, origin, dir, maxDistance, out float t, out var n))
                 results.Add(new RaycastHit { Point = origin + dir * t, Normal = n, Distance = t, Collider = c });
         }
@@ -213,8 +249,10 @@ public sealed class PhysicsWorld
             return 0;
         }
         bool triggers = HitsTriggers(q);
+        RefreshBounds();
         for (int i = 0; i < colliders.Count; i++)
         {
+            if (!query.Bounds.Intersects(bounds[i])) continue;
             var c = colliders[i];
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             if (c.IsTrigger && !triggers) continue;
