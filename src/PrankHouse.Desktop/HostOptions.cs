@@ -18,6 +18,7 @@ internal sealed class HostOptions
     public string? RemoteConfig { get; private set; }
     public string? FrameTimesPath { get; private set; }
     public bool UiDemo { get; private set; }
+    public bool Sandbox { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public static string Usage =>
@@ -39,6 +40,7 @@ internal sealed class HostOptions
           --click X,Y@SECONDS        click the left mouse button at window pixel X,Y at that time; repeatable
           --press KEY@SECONDS        press and release a key (Escape, Space, Enter, W, Up, Digit1, F1, ...)
                                      at that time; repeatable
+          --sandbox                  start in the walk-through house instead of the game
           --ui-demo                  show the interface drawing test card instead of the game
           --help                     show this text
         """;
@@ -101,10 +103,14 @@ internal sealed class HostOptions
                 case "--ui-demo":
                     o.UiDemo = true;
                     break;
+                case "--sandbox":
+                    o.Sandbox = true;
+                    break;
                 default:
                     throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");
             }
         }
+        if (o.UiDemo && o.Sandbox) throw new HostOptionsException("--ui-demo and --sandbox each replace the game; give one of them.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
         o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;

@@ -25,8 +25,8 @@ using (var logs = new LogSinks(dataFolder))
 {
     Log.Info($"PrankHouse starting (process {Environment.ProcessId}): window {options.Width}x{options.Height}, data folder {dataFolder}");
     var host = new DesktopHost(options, dataFolder);
-    code = options.UiDemo
-        ? host.Run(_ => { }, world => new InterfaceTestCard(world))
+    code = options.UiDemo ? host.Run(_ => { }, world => new InterfaceTestCard(world))
+        : options.Sandbox ? host.Run(PrankHouse.Game.Sandbox.SandboxSetup.Install, world => new GameView(world))
         : host.Run(PrankHouse.Game.GameSetup.Install, world => new GameView(world));
     Log.Info($"PrankHouse stopped (exit code {code}).");
 }

@@ -30,6 +30,7 @@ public class HostOptionsTests
         Assert.Equal("https://example.invalid/c.json", o.RemoteConfig);
         Assert.Equal("ft.txt", o.FrameTimesPath);
         Assert.True(o.UiDemo);
+        Assert.True(Parse("--sandbox").Sandbox);
         Assert.Equal(new[] { 0.25, 7.5 }, o.Screenshots.Select(s => s.Seconds));
         Assert.Equal(Path.GetFullPath("me@home.png"), o.Screenshots[0].Path); // the last '@' splits
     }
@@ -67,6 +68,7 @@ public class HostOptionsTests
     [InlineData("--quit-after NaN", "is not a number")]
     [InlineData("--quit-after --size 10x10", "--quit-after needs a value")]
     [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--sandbox --ui-demo", "give one of them")]
     [InlineData("--click 10@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,-3@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,20", "expected X,Y@SECONDS")]
