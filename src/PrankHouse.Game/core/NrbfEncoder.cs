@@ -63,7 +63,7 @@ public sealed class NrbfEncoder
 
     private void WriteObject(object value, int id)
     {
-        if (value is IEqualityComparer && value.GetType().Assembly == typeof(object).Assembly)
+        if (IsSystemComparer(value))
         {
             // The system's default comparers carry no state; the name says which one.
             WriteClass(id, NrbfTypeInfo.NameOf(value.GetType()), null, System.Array.Empty<Member>());
@@ -74,6 +74,8 @@ public sealed class NrbfEncoder
         else if (info.Shape == NrbfShape.String) WriteStringRecord((string)value, id);
         else WriteClass(id, info.Name, info.Library, MembersOf(value, info));
     }
+
+    private static bool IsSystemComparer(object value) => value is IEqualityComparer && value.GetType().Assembly == typeof(object).Assembly;
 
     private readonly record struct Member(string Name, Type Type, object? Value);
 
@@ -231,6 +233,12 @@ public sealed class NrbfEncoder
         if (value is string s)
         {
             WriteString(s);
+            return;
+        }
+        if (IsSystemComparer(value))
+        {
+            writer.Write(MemberReference);
+            writer.Write(Schedule(value));
             return;
         }
         var info = NrbfTypeInfo.Of(value.GetType());
