@@ -122,16 +122,26 @@ public class UserData : Singleton<UserData>
         settingManager.Save();
         schedule?.Save();
 
-        Popups?.CloseCurrentPopup();
+        PopupManager.Instance?.CloseCurrentPopup();
         Init();
         LoadMenu();
     }
 
     private static void LoadMenu()
     {
-        var loader = SceneObject.FindObjectOfType<ISceneLoader>(includeInactive: true);
-        if (loader != null) loader.LoadScene("MenuScene", true, null);
-        else World.Current?.Scenes.LoadSceneAsync("MenuScene");
+        Loader loader;
+        try
+        {
+            loader = Loader.GetInstance();
+        }
+        catch (InvalidOperationException e)
+        {
+            // Without the loading screen the menu still has to come: load it plainly.
+            Log.Error(e.Message);
+            World.Current?.Scenes.LoadSceneAsync("MenuScene");
+            return;
+        }
+        loader.LoadScene("MenuScene", true, null);
     }
 
     /// <summary>The cloud store: a scene component that offers one, else <see cref="cloudStore"/>.</summary>
@@ -139,8 +149,6 @@ public class UserData : Singleton<UserData>
 
     /// <summary>The audio manager, when one is in the loaded scenes.</summary>
     public static IPlayerAudio? Audio => SceneObject.FindObjectOfType<IPlayerAudio>(includeInactive: true);
-
-    private static IPopupStack? Popups => SceneObject.FindObjectOfType<IPopupStack>(includeInactive: true);
 
     /// <summary>Runs <paramref name="use"/> on the cloud store, or reports false when there is none.</summary>
     internal static void Cloud(Action<ICloudRecordStore> use, Action<bool> callback)

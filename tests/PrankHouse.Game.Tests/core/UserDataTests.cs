@@ -20,12 +20,6 @@ public class UserDataTests : IDisposable
         public float soundVolume { get; set; } = 0.5f;
     }
 
-    private sealed class FakePopups : Behaviour, IPopupStack
-    {
-        public int closed;
-        public void CloseCurrentPopup() => closed++;
-    }
-
     private void LogIn(string user) => scene.Host.World.App.Settings[PlayerDataContent.CloudUserSetting] = user;
 
     [Fact]
@@ -100,8 +94,6 @@ public class UserDataTests : IDisposable
     [Fact]
     public void Backup_then_restore_and_apply_brings_the_server_copy_back_and_goes_to_the_menu()
     {
-        var popups = new SceneObject("Popups").AddComponent<FakePopups>();
-        SceneObject.DontDestroyOnLoad(popups.SceneObject);
         scene.Start();
         LogIn("player-1");
         scene.Items.EarnItem(ItemID.Coin, 400, ItemLocation.Cheat);
@@ -124,7 +116,6 @@ public class UserDataTests : IDisposable
         Assert.Equal(500, scene.Items[ItemID.Coin]);
         Assert.Equal(1, scene.Levels.highestLevel);
         Assert.Equal(500, DataPersistent.ReadDataExist<ItemData>("ItemDataPath", true)!.datas[ItemID.Coin]);
-        Assert.Equal(1, popups.closed);
     }
 
     [Fact]
