@@ -42,6 +42,18 @@ public sealed class SandboxPlayer : Behaviour
     public float Speed => measured;
     public int FootstepCount => footstepCount;
 
+    /// <summary>Puts the body somewhere at once, standing still (a start, a respawn).</summary>
+    public void Teleport(Vector3 position)
+    {
+        if (body == null) return;
+        body.Position = position;
+        body.Velocity = Vector3.Zero;
+        velocity = Vector3.Zero;
+        measured = 0;
+        stride = 0;
+        hasLastFixed = false;
+    }
+
     protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
@@ -73,7 +85,7 @@ public sealed class SandboxPlayer : Behaviour
             moved.Y = 0;
             float made = moved.Length() / dt;
             measured += (made - measured) * (1f - MathF.Exp(-dt / 0.08f));
-            if (measured < 0.01f) measured = 0;
+            if (measured < 0.05f && made < 0.05f) measured = 0;
         }
         lastFixedPosition = pos;
         hasLastFixed = true;
