@@ -2,18 +2,32 @@ using PrankHouse.Desktop.Tests.Support;
 
 namespace PrankHouse.Desktop.Tests;
 
-/// <summary>The real game's window, closed from outside.</summary>
+/// <summary>The real game in windows of every shape, and closing it from outside.</summary>
 public class WindowLifetimeTests
 {
+    [WindowTheory]
+    [InlineData(720, 1280)]  // portrait
+    [InlineData(200, 900)]   // very narrow
+    [InlineData(2400, 300)]  // very wide and low
+    public void Any_window_shape_starts_draws_and_ends_cleanly(int width, int height)
+    {
+        using var game = new GameProcess();
+        game.Run(width, height, "--screenshot", game.Shot("shape") + "@1.5", "--quit-after", "2");
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var shot = PngImage.Load(game.Shot("shape"));
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColors() > 1, $"{shot} is a single colour: nothing was drawn");
+        Assert.DoesNotContain("[error]", File.ReadAllText(game.LogFile));
+    }
+
     [WindowFact]
-    public void A_termination_request_shuts_the_game_down_in_order_and_exits_0()
+    public void A_termination_request_in_the_middle_of_a_scene_load_shuts_the_game_down_in_order_and_exits_0()
     {
         using var game = new GameProcess();
         int? pid = null;
         bool sent = false;
-        // Ask the game to close once it has drawn for a while (its first screenshot is the sign), long before it
-        // would quit on its own.
-        game.Run(1280, 720, new[] { "--screenshot", game.Shot("running") + "@1", "--quit-after", "60" }, line =>
+        // At 4.5 s the loading screen is filling its bar for the menu scene: ask the game to close then.
+        game.Run(1280, 720, new[] { "--screenshot", game.Shot("loading") + "@4.5", "--quit-after", "60" }, line =>
         {
             pid ??= GameProcess.ProcessIdIn(line);
             if (!sent && pid is int p && line.Contains("Screenshot ", StringComparison.Ordinal))
@@ -26,6 +40,7 @@ public class WindowLifetimeTests
         Assert.True(game.ExitCode == 0, game.Describe());
         var log = File.ReadAllText(game.LogFile);
         Assert.Contains("Asked to close by a signal.", log);
+        Assert.DoesNotContain("Scene MenuScene is active.", log); // it really was closed while loading
         Assert.Contains("PrankHouse stopped (exit code 0).", log);
     }
 }
