@@ -24,7 +24,7 @@ public sealed class SandboxRun : IDisposable
     public float Movement(Component character) => character.SceneObject.GetComponent<Animator>()!.GetFloat(SandboxClips.Movement);
 
     /// <summary>Stops the owner's round and stands him at a point facing a direction.</summary>
-    public void PlaceOwner(Vector3 at, Vector3 facing)
+    public void StandOwnerAt(Vector3 at, Vector3 facing)
     {
         Owner.Enabled = false;
         Owner.Agent!.Enabled = false;
