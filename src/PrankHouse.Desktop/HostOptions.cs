@@ -40,6 +40,7 @@ internal sealed class HostOptions
           --click X,Y@SECONDS        click the left mouse button at window pixel X,Y at that time; repeatable
           --press KEY@SECONDS        press and release a key (Escape, Space, Enter, W, Up, Digit1, F1, ...)
                                      at that time; repeatable
+          --resize WxH@SECONDS       resize the window at that time; repeatable
           --sandbox                  start in the walk-through house instead of the game
           --ui-demo                  show the interface drawing test card instead of the game
           --help                     show this text
@@ -100,6 +101,12 @@ internal sealed class HostOptions
                 case "--press":
                     o.Script.Add(ParsePress(Value()));
                     break;
+                case "--resize":
+                {
+                    var (size, seconds) = SplitAt("--resize", Value(), "WxH@SECONDS, for example 720x1280@2");
+                    o.Script.Add(new Host.ScriptedAction(seconds, default, null, ParseSize(size)));
+                    break;
+                }
                 case "--ui-demo":
                     o.UiDemo = true;
                     break;

@@ -38,8 +38,9 @@ public class HostOptionsTests
     [Fact]
     public void Scripted_input_reads_clicks_in_window_pixels_and_keys_by_the_game_s_names()
     {
-        var o = Parse("--click", "640.5,360@2", "--press", "escape@3", "--press", "Digit1@0");
-        Assert.Equal(3, o.Script.Count);
+        var o = Parse("--click", "640.5,360@2", "--press", "escape@3", "--press", "Digit1@0", "--resize", "720x1280@4");
+        Assert.Equal(4, o.Script.Count);
+        Assert.Equal((4.0, (720, 1280)), (o.Script[3].Seconds, o.Script[3].Size!.Value));
         Assert.Equal((2.0, new System.Numerics.Vector2(640.5f, 360), (Raylib_cs.KeyboardKey?)null), (o.Script[0].Seconds, o.Script[0].Position, o.Script[0].Key));
         Assert.Equal((3.0, Raylib_cs.KeyboardKey.Escape), (o.Script[1].Seconds, o.Script[1].Key!.Value));
         Assert.Equal(Raylib_cs.KeyboardKey.One, o.Script[2].Key);
@@ -74,6 +75,8 @@ public class HostOptionsTests
     [InlineData("--click 10,20", "expected X,Y@SECONDS")]
     [InlineData("--press Hyper@2", "'Hyper' is not a key the game reads")]
     [InlineData("--press Escape@later", "'later' is not a number")]
+    [InlineData("--resize 720x1280", "expected WxH@SECONDS")]
+    [InlineData("--resize 5x1280@1", "between 16 and 16384")]
     public void Bad_options_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var e = Assert.Throws<HostOptionsException>(() => Parse(line.Split(' ')));

@@ -21,6 +21,23 @@ public class WindowLifetimeTests
     }
 
     [WindowFact]
+    public void Resizing_the_running_window_to_portrait_and_back_redraws_at_each_size()
+    {
+        using var game = new GameProcess();
+        game.Run(1280, 720, "--resize", "720x1280@1", "--screenshot", game.Shot("portrait") + "@2",
+            "--resize", "2400x300@2.5", "--screenshot", game.Shot("wide") + "@3.5", "--quit-after", "4");
+        Assert.True(game.ExitCode == 0, game.Describe());
+        foreach (var (name, w, h) in new[] { ("portrait", 720, 1280), ("wide", 2400, 300) })
+        {
+            var shot = PngImage.Load(game.Shot(name));
+            Assert.Equal((w, h), (shot.Width, shot.Height));
+            // Drawn over the whole new size: the splash's picture in the middle and its background at both ends.
+            Assert.True(shot.DistinctColors(w / 4, h / 4, w / 2, h / 2) > 3, $"{shot}: nothing drawn in the middle");
+            Assert.Equal(shot[2, 2], shot[w - 3, 2]);
+        }
+    }
+
+    [WindowFact]
     public void A_termination_request_in_the_middle_of_a_scene_load_shuts_the_game_down_in_order_and_exits_0()
     {
         using var game = new GameProcess();

@@ -4,7 +4,8 @@ namespace PrankHouse.Desktop.Host;
 
 /// <summary>
 /// Clicks and key presses given on the command line (--click, --press), played into raylib's own input at their
-/// time so they travel the same road as a person's: pressed one frame, released the next.
+/// time so they travel the same road as a person's: pressed one frame, released the next. --resize changes the
+/// window's size as a person dragging its border would.
 /// </summary>
 internal sealed unsafe class ScriptedInput
 {
@@ -32,6 +33,12 @@ internal sealed unsafe class ScriptedInput
         while (pending.Count > 0 && pending.Peek().Seconds <= elapsedSeconds)
         {
             var a = pending.Dequeue();
+            if (a.Size is var (w, h))
+            {
+                Raylib.SetWindowSize(w, h);
+                PrankHouse.Platform.Engine.Log.Info($"Scripted {a} at {elapsedSeconds:0.00} s");
+                continue;
+            }
             if (a.Key is KeyboardKey k) Send(KeyDown, (int)k);
             else
             {
