@@ -12,6 +12,8 @@ namespace PrankHouse.Game.Sandbox;
 public sealed class SandboxHouse
 {
     public const float WallHeight = 2.6f;
+    /// <summary>Height of the wall on the camera's side of the house.</summary>
+    public const float CutawayHeight = 0.6f;
     public const float WallThickness = 0.2f;
     public const float DoorWidth = 1.6f;
     public const float HalfWidth = 15f;
@@ -86,8 +88,9 @@ public sealed class SandboxHouse
     private void BuildWalls()
     {
         const float t = WallThickness / 2;
-        // Outer walls; the south and north ones run past the corners to close them.
-        WallAlongX("South wall", -HalfDepth, -HalfWidth - t, HalfWidth + t);
+        // Outer walls; the south and north ones run past the corners to close them. The south wall, nearest the
+        // camera, is cut down to a low rail so the rooms behind it stay in view.
+        WallAlongX("South wall", -HalfDepth, -HalfWidth - t, HalfWidth + t, CutawayHeight);
         WallAlongX("North wall", HalfDepth, -HalfWidth - t, HalfWidth + t);
         WallAlongZ("West wall", -HalfWidth, -HalfDepth + t, HalfDepth - t);
         WallAlongZ("East wall", HalfWidth, -HalfDepth + t, HalfDepth - t);
@@ -113,8 +116,8 @@ public sealed class SandboxHouse
     public const float BathroomDoorX = 1.7f;
     public const float StudyDoorwayX = 9f;
 
-    private void WallAlongX(string name, float z, float x0, float x1) =>
-        Wall(name, new Vector3((x0 + x1) / 2, 0, z), new Vector3(MathF.Abs(x1 - x0), WallHeight, WallThickness));
+    private void WallAlongX(string name, float z, float x0, float x1, float height = WallHeight) =>
+        Wall(name, new Vector3((x0 + x1) / 2, 0, z), new Vector3(MathF.Abs(x1 - x0), height, WallThickness));
 
     private void WallAlongZ(string name, float x, float z0, float z1) =>
         Wall(name, new Vector3(x, 0, (z0 + z1) / 2), new Vector3(WallThickness, WallHeight, MathF.Abs(z1 - z0)));

@@ -18,7 +18,7 @@ public sealed class SandboxPalette
         Glow.SetColor("_EmissionColor", new Color(0.85f, 0.6f, 0.1f));
         Glow.SetFloat("_IsFlicker", 1f);
         Glow.SetFloat("_FlickerSpeed", 1.2f);
-        Cone = new Material(Shader.Unlit, "Vision cone") { Color = new Color(1f, 0.93f, 0.35f, 0.38f), IsTransparent = true };
+        Cone = new Material(Shader.Unlit, "Vision cone") { Color = new Color(1f, 0.84f, 0.05f, 0.5f), IsTransparent = true };
         Cone.SetFloat("_DisableCulling", 1f);
         Confetti = new Material(Shader.Particles, "Confetti");
     }

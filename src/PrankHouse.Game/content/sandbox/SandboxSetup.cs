@@ -66,7 +66,7 @@ public static class SandboxSetup
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.SetParent(root.Transform, false);
         var cam = camObject.AddComponent<Camera>();
-        cam.FieldOfView = 52f;
+        cam.FieldOfView = 44f;
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 120f;
         cam.BackgroundColor = Color.FromHex("#9CC7E8");
