@@ -18,11 +18,15 @@ public static class SandboxSetup
     public const float PlayerScale = 0.85f;
     public const float OwnerSpeed = 1.8f;
 
+    /// <summary>Environment variable with a frame rate to ask of the host instead of its default (benchmarks lift the cap with it).</summary>
+    public const string FrameRateVariable = "PRANKHOUSE_SANDBOX_FPS";
+
     /// <summary>Registers the scene and loads it at once.</summary>
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
+        if (int.TryParse(Environment.GetEnvironmentVariable(FrameRateVariable), out int fps) && fps > 0) world.App.TargetFrameRate = fps;
         world.Scenes.Register(SceneName, _ => Build(world), 0.2f);
         world.Scenes.LoadSceneNow(SceneName);
     }
