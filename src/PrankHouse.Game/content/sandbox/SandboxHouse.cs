@@ -69,7 +69,7 @@ public sealed class SandboxHouse
         Room("Kitchen", 0, -10, 15, 0, new Vector3(9f, 0, -8.3f), palette.KitchenFloor);
         Room("Bedroom", -15, 0, -3, 10, new Vector3(-8.5f, 0, 6f), palette.BedroomFloor);
         // The owner stops just behind the glass wall here, so it has something to fade for.
-        Room("Bathroom", -3, 0, 5, 10, new Vector3(-0.8f, 0, 1.1f), palette.BathroomFloor);
+        Room("Bathroom", -3, 0, 5, 10, new Vector3(-1.8f, 0, 1.1f), palette.BathroomFloor);
         Room("Study", 5, 0, 15, 10, new Vector3(11f, 0, 7.2f), palette.StudyFloor);
 
         // The garden around the house, below the floors and without a collider: nobody walks out there.
