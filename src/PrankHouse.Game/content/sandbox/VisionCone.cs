@@ -24,18 +24,13 @@ public sealed class VisionCone : Behaviour
     private Vector3[] directions = Array.Empty<Vector3>();
     private Mesh? mesh;
 
-    public int RayCount { get; private set; } = 33;
+    /// <summary>Rays (and rim points) across the fan, at least 2.</summary>
+    public int RayCount = 33;
     /// <summary>How far each ray reached in the last rebuild, from the left edge of the fan to the right.</summary>
     public IReadOnlyList<float> RayLengths => lengths;
     /// <summary>The world direction of each ray in the last rebuild.</summary>
     public IReadOnlyList<Vector3> RayDirections => directions;
     public Mesh? Mesh => mesh;
-
-    public void SetRayCount(int count)
-    {
-        RayCount = Math.Max(2, count);
-        lengths = Array.Empty<float>();
-    }
 
     protected override void Awake()
     {
@@ -51,6 +46,7 @@ public sealed class VisionCone : Behaviour
     public void Rebuild()
     {
         if (Eye == null || mesh == null) return;
+        RayCount = Math.Max(2, RayCount);
         if (lengths.Length != RayCount) { lengths = new float[RayCount]; directions = new Vector3[RayCount]; }
         var origin = Eye.Position;
         var forward = Eye.Forward;
