@@ -4,8 +4,8 @@ using PrankHouse.Platform.Engine;
 namespace PrankHouse.Game.Sandbox;
 
 /// <summary>
-/// Keeps the camera at <see cref="Offset"/> from a smoothed point that chases the target, looking at that point:
-/// the view glides after the player instead of jerking, and never tilts.
+/// Keeps the camera at <see cref="Offset"/> from a smoothed point that chases the target's feet, looking at that
+/// point raised by <see cref="LookHeight"/>: the view glides after the player instead of jerking, and never tilts.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -19,14 +19,14 @@ public sealed class FollowCamera : Behaviour
     private Vector3 focus;
     private bool placed;
 
-    /// <summary>The point the camera looks at now.</summary>
+    /// <summary>The smoothed position of the target's feet that the camera keeps its offset from.</summary>
     public Vector3 Focus => focus;
 
     /// <summary>Jumps to the target at once (at the start, or after a teleport).</summary>
     public void Snap()
     {
         if (Target == null) return;
-        focus = Target.Position + new Vector3(0, LookHeight, 0);
+        focus = Target.Position;
         placed = true;
         Place();
     }
@@ -35,14 +35,13 @@ public sealed class FollowCamera : Behaviour
     {
         if (Target == null) return;
         if (!placed) { Snap(); return; }
-        var goal = Target.Position + new Vector3(0, LookHeight, 0);
-        focus = Vector3.Lerp(focus, goal, 1f - MathF.Exp(-Sharpness * Time.DeltaTime));
+        focus = Vector3.Lerp(focus, Target.Position, 1f - MathF.Exp(-Sharpness * Time.DeltaTime));
         Place();
     }
 
     private void Place()
     {
         Transform.Position = focus + Offset;
-        Transform.LookAt(focus);
+        Transform.LookAt(focus + new Vector3(0, LookHeight, 0));
     }
 }
