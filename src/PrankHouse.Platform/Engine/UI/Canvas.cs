@@ -10,8 +10,8 @@ namespace PrankHouse.Platform.Engine;
 public class Canvas : Behaviour, IUIComponent
 {
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-    /// <summary>The camera that renders the canvas in camera mode (a camera component); kept for the game.</summary>
-    public Component? WorldCamera;
+    /// <summary>The camera that renders the canvas in camera mode; kept for the game.</summary>
+    public Camera? WorldCamera;
     public float PlaneDistance = 100f;
     public string SortingLayerName = "Default";
     public int SortingOrder;
