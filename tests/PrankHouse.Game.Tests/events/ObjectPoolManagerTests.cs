@@ -100,6 +100,20 @@ public class ObjectPoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_active_duration_is_not_a_pending_timed_return()
+    {
+        // The duration's return is not queued, so a hand return does not cancel it: the copy, spawned again
+        // in the meantime, still goes back when the first duration ends.
+        var copy = ObjectPoolManager.Spawn(template, 1f)!;
+        Assert.Empty(ObjectPoolManager.unspawningQueue);
+        host.StepSeconds(0.5f);
+        ObjectPoolManager.Unspawn(copy);
+        Assert.Same(copy, ObjectPoolManager.Spawn(template));
+        host.StepSeconds(0.6f);
+        Assert.False(copy.ActiveSelf);
+    }
+
+    [Fact]
     public void Returning_an_object_no_pool_has_destroys_it()
     {
         var stranger = new SceneObject("stranger");

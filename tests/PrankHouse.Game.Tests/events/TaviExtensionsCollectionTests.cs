@@ -64,6 +64,31 @@ public class TaviExtensionsCollectionTests
     }
 
     [Fact]
+    public void Shuffle_gives_every_order_equally_often()
+    {
+        // Swapping each element with one in [i, count) makes all orders equally likely: swapping with any index
+        // of the whole list favours some orders, and swapping only with later ones never leaves an element in place.
+        Rng.Seed(17);
+        const int draws = 60000;
+        var counts = new Dictionary<string, int>();
+        for (int n = 0; n < draws; n++)
+        {
+            var order = string.Concat(new List<char> { 'a', 'b', 'c' }.Shuffle());
+            counts[order] = counts.GetValueOrDefault(order) + 1;
+        }
+        Assert.Equal(6, counts.Count);
+        Assert.All(counts.Values, c => Assert.InRange(c, draws / 6 * 0.95, draws / 6 * 1.05));
+    }
+
+    [Fact]
+    public void Shuffle_of_one_or_no_element_leaves_the_list_alone()
+    {
+        var one = new List<int> { 4 };
+        Assert.Equal(new[] { 4 }, one.Shuffle());
+        Assert.Empty(new List<int>().Shuffle());
+    }
+
+    [Fact]
     public void IndexOf_and_Insert_on_arrays()
     {
         var arr = new[] { "x", "y", "x" };

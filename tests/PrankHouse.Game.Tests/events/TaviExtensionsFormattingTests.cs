@@ -54,13 +54,23 @@ public class TaviExtensionsFormattingTests
     [InlineData(2.5e9, "2.50B")]
     [InlineData(7.77e16, "77.70aa")]
     [InlineData(1e92, "100.00zz")]
+    [InlineData(1000, "1.00K")]
+    [InlineData(999.9999, "1.00K")] // the mantissa rounds up into the next power of ten
+    [InlineData(99.9999999, "99")] // rounds to an exponent of 2, so the value is floored
+    [InlineData(999999.5, "1.00M")]
+    [InlineData(1e15, "1.00aa")]
+    [InlineData(4.56e20, "456.00bb")]
+    [InlineData(0.999, "0.99")]
+    [InlineData(1e-7, "0")]
     [InlineData(double.NaN, "???")]
     public void ToShortString_writes_a_short_number_with_its_magnitude(double value, string expected) =>
         Assert.Equal(expected, value.ToShortString());
 
-    [Fact]
-    public void ToShortString_beyond_the_last_suffix_gives_three_significant_digits() =>
-        Assert.Equal("1.23E+95", 1.234e95.ToShortString());
+    [Theory]
+    [InlineData(1.234e95, "1.23E+95")]
+    [InlineData(1e93, "1E+93")]
+    public void ToShortString_beyond_the_last_suffix_gives_three_significant_digits(double value, string expected) =>
+        Assert.Equal(expected, value.ToShortString());
 
     [Theory]
     [InlineData(4000, "")]

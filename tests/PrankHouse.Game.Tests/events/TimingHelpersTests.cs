@@ -46,6 +46,51 @@ public class TimingHelpersTests
         Assert.Single(marks);
     }
 
+    public static TheoryData<string, float, bool> CachedWaits => new()
+    {
+        { nameof(WaitForSecondCache.WAIT_TIME_MIN), 0.05f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_ZERO_POINT_ONE), 0.1f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_QUARTER), 0.25f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_ZERO_POINT_THIRTY_FIVE), 0.35f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_HAFT), 0.5f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_ONE), 1f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_ONE_POINT_FIVE), 1.5f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_TWO), 2f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_TWO_POINT_FIVE), 2.5f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_THREE), 3f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_FOUR), 4f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_FIVE), 5f, false },
+        { nameof(WaitForSecondCache.WAIT_TIME_EIGHT), 8f, false },
+        { nameof(WaitForSecondCache.WAIT_REAL_ZERO_POINT_ONE), 0.1f, true },
+        { nameof(WaitForSecondCache.WAIT_REAL_TWO), 2f, true },
+        { nameof(WaitForSecondCache.WAIT_REAL_ONE), 1f, true },
+        { nameof(WaitForSecondCache.WAIT_REAL_THREE), 3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CachedWaits))]
+    public void Each_cached_wait_waits_its_time_on_its_clock(string field, float seconds, bool realTime)
+    {
+        // Half speed: a game-time wait takes twice its seconds of real time, a real-time wait only its seconds.
+        using var host = new HeadlessHost { FrameTime = 0.01f };
+        var wait = typeof(WaitForSecondCache).GetField(field)!.GetValue(null)!;
+        var runner = new SceneObject("r").AddComponent<Host>();
+        Time.TimeScale = 0.5f;
+        var done = new List<float>();
+        runner.StartCoroutine(WaitThenMarkReal(wait, done));
+        float expected = realTime ? seconds : seconds * 2;
+        host.StepSeconds(expected - 0.03f);
+        Assert.Empty(done);
+        host.StepSeconds(0.06f);
+        Assert.Single(done);
+    }
+
+    private static IEnumerator WaitThenMarkReal(object wait, List<float> marks)
+    {
+        yield return wait;
+        marks.Add(Time.RealTime);
+    }
+
     [Fact]
     public void The_cached_waits_are_shared_and_keep_their_durations()
     {
