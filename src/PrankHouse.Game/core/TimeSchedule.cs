@@ -106,6 +106,18 @@ public class TimeSchedule : Singleton<TimeSchedule>
         items.SetItem(ItemID.HighAdsBonus, 5);
     }
 
+    /// <summary>Uploads both schedule files to the logged-in user's cloud folder; true when both arrived.</summary>
+    public void BackupToSever(Action<bool> callback) =>
+        UserData.Cloud(store => Both(store.PushLocalFile, callback), callback);
+
+    /// <summary>Downloads both schedule files over the local ones; true when both came back.</summary>
+    public void RestoreFromServer(Action<bool> callback) =>
+        UserData.Cloud(store => Both(store.GetLocalFile, callback), callback);
+
+    // The task file, then the clock file, whatever the first outcome; one report for the pair.
+    private static void Both(Action<string, Action<bool>> transfer, Action<bool> callback) =>
+        transfer(TimeSchedulePath, tasksOk => transfer(TimeScheduleClockPath, clockOk => callback(tasksOk && clockOk)));
+
     protected override void Update()
     {
         if (IsInitialized) UpdateTaskClock();

@@ -173,6 +173,35 @@ public class UserDataTests : IDisposable
         Assert.Equal(0, scene.Levels.highestLevel);
     }
 
+    [Fact]
+    public void Both_schedule_files_go_to_the_cloud_and_come_back()
+    {
+        scene.Start();
+        var results = new List<bool>();
+        scene.Schedule.BackupToSever(results.Add);
+        Assert.Equal(new[] { false }, results); // nobody logged in
+
+        LogIn("player-5");
+        var tasks = File.ReadAllBytes(scene.PathOf(TimeSchedule.TimeSchedulePath));
+        var clock = File.ReadAllBytes(scene.PathOf(TimeSchedule.TimeScheduleClockPath));
+        scene.Schedule.BackupToSever(results.Add);
+        var cloud = Path.Combine(scene.Host.DataFolder, "cloud", "UserData", "player-5");
+        Assert.Equal(tasks, File.ReadAllBytes(Path.Combine(cloud, TimeSchedule.TimeSchedulePath)));
+        Assert.Equal(clock, File.ReadAllBytes(Path.Combine(cloud, TimeSchedule.TimeScheduleClockPath)));
+
+        scene.Schedule.GetScheduleTask(ScheduleID.UserPlayDay)!.usedPeriodCount = 3;
+        scene.Schedule.NextTimeResetClock[ScheduleID.ResetAdsHighBonus] = DateTime.MinValue;
+        scene.Schedule.Save();
+        scene.Schedule.RestoreFromServer(results.Add);
+        Assert.Equal(new[] { false, true, true }, results);
+        Assert.Equal(tasks, File.ReadAllBytes(scene.PathOf(TimeSchedule.TimeSchedulePath)));
+        Assert.Equal(clock, File.ReadAllBytes(scene.PathOf(TimeSchedule.TimeScheduleClockPath)));
+
+        File.Delete(Path.Combine(cloud, TimeSchedule.TimeScheduleClockPath));
+        scene.Schedule.RestoreFromServer(results.Add);
+        Assert.False(results[^1]);
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("a/b")]
