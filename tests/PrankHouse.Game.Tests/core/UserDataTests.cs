@@ -72,6 +72,43 @@ public class UserDataTests : IDisposable
         Assert.False(DataPersistent.ReadDataExist<SettingData>("SettingDataPath", true)!.enableAds);
     }
 
+    // The audio manager that notes what the settings file held when a volume was set.
+    private sealed class DiskWatchingAudio : Behaviour, IPlayerAudio
+    {
+        public readonly List<string> seen = new();
+        public void Init() { }
+        public float musicVolume { get => 0; set => seen.Add($"music {value} saved {OnDisk().enableMusic}"); }
+        public float soundVolume { get => 0; set => seen.Add($"sound {value} saved {OnDisk().enableSoundFx}"); }
+    }
+
+    private static SettingData OnDisk() => DataPersistent.ReadDataExist<SettingData>("SettingDataPath", true)!;
+
+    [Theory]
+    [InlineData(nameof(SettingManager.enableVibrate), false, new string[0])]
+    [InlineData(nameof(SettingManager.enableSoundFx), false, new[] { "sound 0 saved False" })]
+    [InlineData(nameof(SettingManager.enableSoundFx), true, new[] { "sound 1 saved True" })]
+    [InlineData(nameof(SettingManager.enableMusic), false, new[] { "music 0 saved False" })]
+    [InlineData(nameof(SettingManager.enableDigit), false, new[] { "digit False saved True" })]
+    [InlineData(nameof(SettingManager.enableDigit), true, new[] { "digit True saved True" })]
+    [InlineData(nameof(SettingManager.enableAds), false, new string[0])]
+    [InlineData(nameof(SettingManager.isVip), true, new string[0])]
+    [InlineData(nameof(SettingManager.ratedGame), true, new string[0])]
+    public void Every_setting_write_saves_with_the_digit_callback_before_the_save_and_the_volumes_after(string setting, bool value, string[] expected)
+    {
+        var audio = new SceneObject("Audio").AddComponent<DiskWatchingAudio>();
+        scene.Start();
+        scene.Settings.OnEnableDigit.AddListener(v => audio.seen.Add($"digit {v} saved {OnDisk().enableDigit}"));
+        File.Delete(scene.PathOf("SettingDataPath"));
+        File.Delete(scene.PathOf("SettingDataPath.bak"));
+        if (setting == nameof(SettingManager.enableDigit)) scene.Settings.Save(); // the callback reads the old record
+
+        typeof(SettingManager).GetProperty(setting)!.SetValue(scene.Settings, value);
+
+        Assert.Equal(expected, audio.seen);
+        Assert.Equal(value, typeof(SettingData).GetField(setting)!.GetValue(OnDisk()));
+        Assert.Equal(value, typeof(SettingManager).GetProperty(setting)!.GetValue(scene.Settings));
+    }
+
     [Fact]
     public void Clear_keeps_the_level_progress_and_the_clock_and_the_records_in_memory()
     {
