@@ -74,4 +74,20 @@ public class PopupMessageTests
         f.Host.StepSeconds(0.8f);
         Assert.False(m.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("close", "BtnClose")]
+    [InlineData("yes", "BtnClick")]
+    [InlineData("no", "BtnClick")]
+    public void Each_button_plays_its_sound(string button, string sound)
+    {
+        using var f = new PopupFixture();
+        var m = f.Open<PopupMessage>(PopupID.PopupMessage, p => p.SetData("t", "m", () => { }, () => { }));
+        var log = new PopupLog();
+        new SceneObject("Audio").AddComponent<RecordingSounds>().log = log;
+        var target = button switch { "close" => m.btnClose!, "yes" => m.btnYes!, _ => m.btnNo! };
+        target.OnClick.Invoke();
+        Assert.Equal(new[] { "sound " + sound }, log.Lines);
+        Assert.True(m.isClosing);
+    }
 }
