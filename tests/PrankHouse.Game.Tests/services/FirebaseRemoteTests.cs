@@ -95,6 +95,48 @@ public class FirebaseRemoteTests : IDisposable
         Assert.Contains("---------------- Firebase Remote Init success ---------------", host.Messages);
     }
 
+    [Fact]
+    public void After_a_fetch_keys_the_server_did_not_send_answer_with_the_registered_defaults_or_the_empty_value()
+    {
+        var remote = Fetch(RemoteConfigService.FromSetting(Document("{}")));
+        Assert.True(remote.IsInit);
+        // Registered with the service before the fetch:
+        Assert.Equal(15, remote.GetTimeShowInter());
+        Assert.Equal(2, remote.GetInterFromLevel());
+        Assert.Equal(0, remote.GetVersion());
+        Assert.Equal("com.prankhouse.game", remote.GetAppID());
+        Assert.Equal("", remote.GetStringValue("appid_ios", "none"));
+        Assert.True(remote.isShowInterAds());
+        Assert.True(remote.isShowVideoAds());
+        Assert.False(remote.isDragDropTower());
+        Assert.False(remote.isRequireCardLv5());
+        Assert.False(remote.isBtnSpeed_Enable());
+        Assert.True(remote.isSkipTutorialEnable());
+        // Not registered: the service's own empty value, not the lookup's default.
+        Assert.Equal(0f, remote.GetTimeFirstInter());
+        Assert.False(remote.isShowBanner());
+        Assert.Equal(0f, remote.GetBannerHeight());
+    }
+
+    [Fact]
+    public void Handling_a_cancelled_fetch_logs_it_and_the_pending_status_and_ends_the_fetch()
+    {
+        var remote = new FirebaseRemote(new RemoteConfigService(new PendingSource()), "com.prankhouse.game");
+        remote.FetchComplete(Task.FromCanceled(new CancellationToken(true)));
+        Assert.True(remote.FetchDone);
+        Assert.False(remote.IsInit);
+        Assert.Contains("Fetch canceled.", host.Messages);
+        Assert.Contains("Latest Fetch call still pending.", host.Messages);
+    }
+
+    [Fact]
+    public void A_successful_fetch_logs_its_time()
+    {
+        Fetch(RemoteConfigService.FromSetting(Document("""{ "android_version": 1 }""")));
+        Assert.Contains("Fetch completed successfully!", host.Messages);
+        Assert.Contains(host.Messages, m => m.StartsWith("Remote data loaded and ready (last fetch time ") && m.EndsWith(")."));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
