@@ -80,6 +80,27 @@ public class LoaderTests
     }
 
     [Fact]
+    public void A_new_load_resets_the_screen_and_stops_the_pulsing_text()
+    {
+        using var f = AtTheMenu();
+        var loader = Loader.GetInstance();
+        loader.LoadScene("GameScene", false);
+        f.Host.StepSeconds(4f); // held back, the text pulsing
+        Assert.True(loader.txt_LoadingPercent!.Alpha < 0.99f);
+
+        Loader.GetInstance().LoadScene("GameScene", true);
+        Assert.Equal(1f, loader.txt_LoadingPercent.Alpha);
+        Assert.Equal("加载中...", loader.txt_LoadingPercent.text);
+        Assert.Equal(0f, loader.img_LoadingBar!.FillAmount);
+        Assert.Equal(1f, loader.gr_under!.Alpha);
+        Assert.Equal(new Color(0, 0, 0, 0), loader.img_Overlay!.Color);
+        Assert.False(loader.btn_Next!.Interactable);
+        Assert.True(loader.img_bg!.SceneObject.ActiveSelf);
+        f.Host.Step();
+        Assert.Equal(1f, loader.txt_LoadingPercent.Alpha);
+    }
+
+    [Fact]
     public void Taking_the_loader_again_forgets_a_pending_continue()
     {
         using var f = AtTheMenu();

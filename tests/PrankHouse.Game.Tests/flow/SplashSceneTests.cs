@@ -43,6 +43,62 @@ public class SplashSceneTests
     }
 
     [Fact]
+    public void Loading_done_is_announced_once_as_the_menu_load_starts()
+    {
+        using var f = new BootFixture();
+        int raised = 0;
+        SplashScene.OnLoadingDone += () =>
+        {
+            raised++;
+            Assert.True(SplashScene.isLoaded);
+            Assert.Null(Loader.instance); // raised before the loader is taken
+        };
+        f.Install();
+        Assert.True(f.Host.StepUntil(() => f.ActiveScene == "MenuScene", 600));
+        Assert.Equal(1, raised);
+    }
+
+    private sealed class RecordingAdsSdk : PrankHouse.Platform.Services.IAdsSdk
+    {
+        public readonly List<string> Calls = new();
+        public event Action? SdkInitialized;
+        public bool IsInitialized { get; private set; }
+        public void SetSdkKey(string sdkKey) => Calls.Add("key " + sdkKey);
+        public void SetUserId(string userId) => Calls.Add("user " + userId);
+        public void InitializeSdk() => Calls.Add("init");
+        public void Report()
+        {
+            IsInitialized = true;
+            SdkInitialized?.Invoke();
+        }
+    }
+
+    private sealed class RecordingAdsManager : Behaviour, PrankHouse.Game.Services.IAdvertisingManager
+    {
+        public int inits;
+        public void Init() => inits++;
+    }
+
+    [Fact]
+    public void The_ads_sdk_gets_its_key_then_the_device_id_then_starts_and_its_ready_notice_starts_the_ads_manager()
+    {
+        using var f = new BootFixture();
+        var sdk = new RecordingAdsSdk();
+        PrankHouse.Game.Services.GameServices.Of(f.Host.World).AdsSdk = sdk;
+        f.Install();
+        Assert.Equal(new[]
+        {
+            "key " + PrankHouse.Game.Services.BuildSettings.DefaultAdsSdkKey,
+            "user " + Application.DeviceUniqueIdentifier,
+            "init",
+        }, sdk.Calls);
+        var ads = new SceneObject("AdsManager").AddComponent<RecordingAdsManager>();
+        Assert.Equal(0, ads.inits);
+        sdk.Report();
+        Assert.Equal(1, ads.inits);
+    }
+
+    [Fact]
     public void Without_a_remote_configuration_the_start_goes_on_to_the_menu()
     {
         using var f = new BootFixture();
@@ -60,6 +116,7 @@ public class SplashSceneTests
         Assert.Equal("New Version", popup.txtTitle!.text);
         Assert.Equal("A new client version is available.Please update your game!", popup.txtMessage!.text);
         Assert.Equal("UPDATE", popup.txtYes!.text);
+        Assert.Equal("否", popup.txtNo!.text);
         Assert.True(popup.btnYes!.SceneObject.ActiveInHierarchy);
         Assert.False(popup.btnNo!.SceneObject.ActiveInHierarchy);
         Assert.Equal("SplashScene", f.ActiveScene);
