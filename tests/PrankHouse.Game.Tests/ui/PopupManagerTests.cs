@@ -22,6 +22,21 @@ public class PopupManagerTests
     }
 
     [Fact]
+    public void Closing_the_top_popup_passes_over_children_that_are_no_popup_or_are_hidden()
+    {
+        using var f = new PopupFixture();
+        f.Open<Popup>(PopupID.PopupSetting);
+        f.Open<PopupMessage>(PopupID.PopupMessage, m => m.SetData("t", "m")).Close(); // hidden, kept on top
+        f.Host.StepSeconds(0.8f);
+        var stranger = new SceneObject("NotAPopup", rectTransform: true);
+        stranger.Transform.SetParent(f.Manager.Transform, false); // last child, active
+        f.Manager.CloseCurrentPopup();
+        Assert.Empty(f.OpenFromTop());
+        Assert.Equal(new[] { PopupID.PopupMessage, PopupID.PopupSetting }, f.ClosedDone);
+        Assert.True(stranger.ActiveSelf);
+    }
+
+    [Fact]
     public void The_back_key_leaves_a_win_popup_on_top_alone_and_what_lies_below_it()
     {
         using var f = new PopupFixture();
