@@ -6,7 +6,9 @@ namespace PrankHouse.Bench;
 
 /// <summary>
 /// One physics step of the greybox house with about 300 static colliders and 10 characters (capsules with dynamic
-/// bodies) walking into the furniture and walls; and a vision-cone sweep of 60 ray casts through the house.
+/// bodies) walking into the furniture and walls; a vision-cone sweep of 60 ray casts through the house; single
+/// casts that hit a wall, that hit nothing (above the walls, and on a layer no collider is on), a line of sight
+/// to a character, an overlap sphere, and an enemy's 33-ray vision fan (120 degrees, 8 m).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -59,6 +61,48 @@ public class PhysicsBenchmarks
         {
             float a = i * (MathF.PI * 2 / 60);
             if (Physics.Raycast(eye, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), out var hit, 10f, Layers.Mask(Layers.Wall, Layers.Furniture)))
+                sum += hit.Distance;
+        }
+        return sum;
+    }
+
+    private static readonly int Sight = Layers.Mask(Layers.Wall, Layers.Furniture);
+
+    /// <summary>From the middle of a room to its wall, over the clutter.</summary>
+    [Benchmark]
+    public bool RaycastHit() => Physics.Raycast(new Vector3(5, 1.6f, 5), new Vector3(1, 0, 0.2f), out _, 20f, Sight);
+
+    /// <summary>Across the whole house above the walls: nothing can be hit.</summary>
+    [Benchmark]
+    public bool RaycastMissAbove() => Physics.Raycast(new Vector3(0.5f, 3f, 0.5f), new Vector3(1, 0, 0.6f), out _, 40f, Sight);
+
+    /// <summary>Through the house on a layer no collider is on: nothing can be hit.</summary>
+    [Benchmark]
+    public bool RaycastMissLayer() => Physics.Raycast(new Vector3(5, 1.6f, 5), new Vector3(1, 0, 0.2f), out _, 20f, Layers.Mask(Layers.Water));
+
+    /// <summary>An enemy's sight test: a line from its eyes to a character's chest, walls and furniture in the mask.</summary>
+    [Benchmark]
+    public bool LinecastToCharacter()
+    {
+        var target = bodies[3].Position + new Vector3(0, 1.2f, 0);
+        return Physics.Linecast(new Vector3(5, 1.6f, 5), target, Layers.Mask(Layers.Wall, Layers.Furniture, Layers.Player));
+    }
+
+    private readonly List<Collider> overlaps = new();
+
+    [Benchmark]
+    public int OverlapSphere() => Physics.OverlapSphere(new Vector3(5, 1f, 5), 1.5f, overlaps);
+
+    /// <summary>One enemy's vision cone: 33 rays over 120 degrees, 8 m long, at eye height.</summary>
+    [Benchmark(OperationsPerInvoke = 33)]
+    public float ConeFan33()
+    {
+        var eye = new Vector3(15, 1.6f, 4);
+        float sum = 0;
+        for (int i = 0; i < 33; i++)
+        {
+            float a = (30 + i * (120f / 32)) * Mathf.Deg2Rad;
+            if (Physics.Raycast(eye, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), out var hit, 8f, Sight))
                 sum += hit.Distance;
         }
         return sum;
