@@ -14,6 +14,9 @@ public abstract class Collider : Behaviour
 
     internal int physicsId;
     internal int physicsIndex = -1;
+    // Its place in the query index: a slot in the moving list or among the static colliders.
+    internal int indexSlot = -1;
+    internal bool indexMoving;
     private WorldShape shape;
     private int cachedTransformVersion = -1;
     private int cachedShapeVersion = -1;
@@ -85,7 +88,7 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         shapeVersion++;
-        if (physicsIndex >= 0) physics?.ShapeChanged(physicsIndex);
+        if (physicsIndex >= 0) physics?.ShapeChanged(this);
     }
 
     internal abstract WorldShape ComputeShape();
@@ -104,6 +107,7 @@ public abstract class Collider : Behaviour
     {
         physicsId = 0;
         physicsIndex = -1;
+        indexSlot = -1;
         cachedTransformVersion = -1;
         bodyTransformVersion = -1;
         bodyStructureVersion = -1;

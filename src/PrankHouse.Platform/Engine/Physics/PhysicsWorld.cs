@@ -17,11 +17,9 @@ public sealed class PhysicsWorld
 
     private readonly World world;
     private readonly List<Collider> colliders = new();
-    // Per collider, by the same index: its transform, the transform version its bounds were taken at, and the
-    // bounds, so a query checks ~300 colliders for movement and overlap in a tight loop.
-    private Transform[] transforms = new Transform[64];
-    private int[] versions = new int[64];
-    private Bounds[] bounds = new Bounds[64];
+    // Where the colliders are, for the queries.
+    private readonly ColliderIndex index = new();
+    private int bodyVersion;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<HingeJoint> joints = new();
     private readonly int[] ignoredLayers = new int[32];
@@ -62,51 +60,34 @@ public sealed class PhysicsWorld
     {
         if (c.physicsIndex >= 0) return;
         if (c.physicsId == 0) c.physicsId = ++nextId;
-        int i = colliders.Count;
-        c.physicsIndex = i;
+        c.physicsIndex = colliders.Count;
         colliders.Add(c);
-        if (i >= transforms.Length)
-        {
-            Array.Resize(ref transforms, i * 2);
-            Array.Resize(ref versions, i * 2);
-            Array.Resize(ref bounds, i * 2);
-        }
-        transforms[i] = c.Transform;
-        versions[i] = int.MinValue;
         StructureVersion++;
+        index.Add(c);
     }
 
-    internal void ShapeChanged(int index) => versions[index] = int.MinValue;
-
-    /// <summary>Brings every collider's bounds up to date with its transform.</summary>
-    private void RefreshBounds()
-    {
-        int n = colliders.Count;
-        var tr = transforms; var ver = versions;
-        for (int i = 0; i < n; i++)
-        {
-            int v = tr[i].Version;
-            if (v == ver[i]) continue;
-            bounds[i] = colliders[i].Shape.Bounds;
-            ver[i] = v;
-        }
-    }
+    internal void ShapeChanged(Collider c) => index.ShapeChanged(c);
 
     internal void Unregister(Collider c)
     {
         int i = c.physicsIndex;
         if (i < 0) return;
+        index.Remove(c);
         int last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].physicsIndex = i;
-        transforms[i] = transforms[last];
-        versions[i] = versions[last];
-        bounds[i] = bounds[last];
-        transforms[last] = null!;
         colliders.RemoveAt(last);
         c.physicsIndex = -1;
         StructureVersion++;
     }
+
+    /// <summary>The query index, brought up to date with every collider's transform (for tests and benchmarks).</summary>
+    internal ColliderIndex Index
+    {
+        get { SyncIndex(); return index; }
+    }
+
+    private void SyncIndex() => index.Sync(bodyVersion, colliders);
 
     internal void Register(Rigidbody b)
     {
@@ -114,6 +95,7 @@ public sealed class PhysicsWorld
         b.physicsIndex = bodies.Count;
         bodies.Add(b);
         StructureVersion++;
+        bodyVersion++;
     }
 
     internal void Unregister(Rigidbody b)
@@ -126,6 +108,7 @@ public sealed class PhysicsWorld
         bodies.RemoveAt(last);
         b.physicsIndex = -1;
         StructureVersion++;
+        bodyVersion++;
     }
 
     internal void Register(HingeJoint j)
@@ -181,64 +164,19 @@ public sealed class PhysicsWorld
     {
         hit = default;
         if (!Usable(origin, direction, maxDistance, out var dir)) return false;
-        bool triggers = HitsTriggers(q);
-        float best = maxDistance;
-        Collider? bestC = null; Vector3 bestN = default;
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        RefreshBounds();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (!RayHitsBounds(bounds[i], origin, inv, best)) continue;
-            var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !triggers) continue;
-            ref readonly var s = ref c.Shape;
-            if (ShapeMath.Raycast(s, origin, dir, best, out float t, out var n) && (bestC == null || t < best))
-            {
-                best = t; bestC = c; bestN = n;
-            }
-        }
-        if (bestC == null) return false;
-        hit = new RaycastHit { Point = origin + dir * best, Normal = bestN, Distance = best, Collider = bestC };
-        return true;
+        SyncIndex();
+        return index.Raycast(origin, dir, maxDistance, layerMask, HitsTriggers(q), null, out hit);
     }
 
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, List<RaycastHit> results)
     {
         results.Clear();
         if (!Usable(origin, direction, maxDistance, out var dir)) return 0;
-        bool triggers = HitsTriggers(q);
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        RefreshBounds();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (!RayHitsBounds(bounds[i], origin, inv, maxDistance)) continue;
-            var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !triggers) continue;
-            ref readonly var s = ref c.Shape;
-            if (ShapeMath.Raycast(s, origin, dir, maxDistance, out float t, out var n))
-                results.Add(new RaycastHit { Point = origin + dir * t, Normal = n, Distance = t, Collider = c });
-        }
-        results.Sort(static (x, y) => x.Distance.CompareTo(y.Distance));
+        SyncIndex();
+        index.Raycast(origin, dir, maxDistance, layerMask, HitsTriggers(q), results, out _);
+        results.Sort(static (x, y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider!.physicsIndex.CompareTo(y.Collider!.physicsIndex));
         return results.Count;
     }
-
-    private static bool RayHitsBounds(in Bounds b, Vector3 o, Vector3 inv, float maxDistance)
-    {
-        var min = b.Min; var max = b.Max;
-        float t1 = (min.X - o.X) * inv.X, t2 = (max.X - o.X) * inv.X;
-        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (min.Y - o.Y) * inv.Y; t2 = (max.Y - o.Y) * inv.Y;
-        tmin = MaxNum(tmin, MathF.Min(t1, t2)); tmax = MinNum(tmax, MathF.Max(t1, t2));
-        t1 = (min.Z - o.Z) * inv.Z; t2 = (max.Z - o.Z) * inv.Z;
-        tmin = MaxNum(tmin, MathF.Min(t1, t2)); tmax = MinNum(tmax, MathF.Max(t1, t2));
-        // NaN (a zero direction component on a slab face) is treated as "no constraint".
-        return !(tmax < 0) && !(tmin > tmax) && !(tmin > maxDistance);
-    }
-
-    private static float MaxNum(float a, float b) => float.IsNaN(b) ? a : float.IsNaN(a) ? b : MathF.Max(a, b);
-    private static float MinNum(float a, float b) => float.IsNaN(b) ? a : float.IsNaN(a) ? b : MathF.Min(a, b);
 
     internal int Overlap(WorldShape query, int layerMask, QueryTriggerInteraction q, List<Collider> results)
     {
@@ -248,16 +186,8 @@ public sealed class PhysicsWorld
             if (!loggedBadQuery) { loggedBadQuery = true; Log.Error("A physics query with a non-finite position or direction was ignored."); }
             return 0;
         }
-        bool triggers = HitsTriggers(q);
-        RefreshBounds();
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (!query.Bounds.Intersects(bounds[i])) continue;
-            var c = colliders[i];
-            if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c.IsTrigger && !triggers) continue;
-            if (ShapeMath.Overlaps(query, c.Shape)) results.Add(c);
-        }
+        SyncIndex();
+        index.Overlap(query, layerMask, HitsTriggers(q), results);
         return results.Count;
     }
 
