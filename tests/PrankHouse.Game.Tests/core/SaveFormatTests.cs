@@ -178,6 +178,54 @@ public class SaveFormatTests
         Assert.Empty(NrbfRecordReader.Read<ItemData>(new MemoryStream(empty)).datas);
     }
 
+    // Types no other test writes, so their layouts are first worked out here, by many threads at once.
+    [Serializable]
+    public class RaceRecord
+    {
+        public Dictionary<ScheduleID, DateTime> clock = new() { [ScheduleID.PlayCard] = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc) };
+        public List<RaceEntry> entries = new() { new RaceEntry { id = ItemID.Cua, count = 3 }, new RaceEntry { id = ItemID.But, count = -1 } };
+        public string name = "race";
+    }
+
+    [Serializable]
+    public class RaceEntry
+    {
+        public ItemID id;
+        public long count;
+    }
+
+    [Fact]
+    public void Records_first_encoded_on_many_threads_at_once_all_get_the_reference_bytes()
+    {
+        const int threads = 8;
+        var expected = SaveFixtures.Hex(SaveFixtures.WithBinaryFormatter(new RaceRecord()));
+        using var start = new Barrier(threads);
+        var results = new string[threads];
+        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            results[i] = SaveFixtures.Hex(NrbfEncoder.Encode(new RaceRecord())) + SaveFixtures.Hex(NrbfEncoder.Encode(new RaceRecord()));
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+        Assert.All(results, r => Assert.Equal(expected + expected, r));
+    }
+
+    [Fact]
+    public void An_encode_after_a_failed_one_on_the_same_thread_is_unaffected()
+    {
+        var bad = new UserData.UserDataStructure(SaveFixtures.Items(), SaveFixtures.Levels(), SaveFixtures.Settings(), SaveFixtures.Tasks());
+        bad.item.datas = new Dictionary<ItemID, int>(new ReverseComparer()) { [ItemID.Coin] = 1 };
+        Assert.Throws<NotSupportedException>(() => NrbfEncoder.Encode(bad));
+        Assert.Equal(SaveFixtures.Hex(SaveFixtures.WithBinaryFormatter(SaveFixtures.Combined())), SaveFixtures.Hex(NrbfEncoder.Encode(SaveFixtures.Combined())));
+    }
+
+    private sealed class ReverseComparer : IEqualityComparer<ItemID>
+    {
+        public bool Equals(ItemID a, ItemID b) => a == b;
+        public int GetHashCode(ItemID id) => -(int)id;
+    }
+
     // Pinned output, so a change of the encoder shows even where the reference would change with it.
     [Fact]
     public void Golden_bytes_of_the_settings_record()
