@@ -408,25 +408,8 @@ public sealed unsafe class WorldRenderer
             mesh.MarkDynamic();
             particleMeshes[ps] = mesh;
         }
-        var right = cam.Transform.Right;
-        var up = cam.Transform.Up;
-        var b = new MeshBuilder();
-        var parts = ps.Particles;
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var p = parts[i];
-            var c = ps.WorldPosition(p);
-            if (!Mathf.IsFinite(c) || !(p.Size > 0)) continue;
-            float h = p.Size * 0.5f;
-            var n = -cam.Transform.Forward;
-            int v0 = b.AddVertex(c - right * h - up * h, n, new Vector2(0, 0), p.Color);
-            b.AddVertex(c - right * h + up * h, n, new Vector2(0, 1), p.Color);
-            b.AddVertex(c + right * h + up * h, n, new Vector2(1, 1), p.Color);
-            b.AddVertex(c + right * h - up * h, n, new Vector2(1, 0), p.Color);
-            b.AddTriangle(v0, v0 + 1, v0 + 2);
-            b.AddTriangle(v0, v0 + 2, v0 + 3);
-        }
-        return b.ToMesh(mesh.Name, mesh);
+        // Rebuilt in place every frame: the mesh is dynamic, so its arrays are kept.
+        return ps.BuildMesh(mesh, cam.Transform.Right, cam.Transform.Up, -cam.Transform.Forward);
     }
 
     private void Evict()

@@ -10,6 +10,8 @@ namespace PrankHouse.Platform.Engine;
 public sealed class LineRenderer : Renderer
 {
     private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> pointScratch = new();
+    private float[] lengthScratch = Array.Empty<float>();
     private int pointsVersion;
 
     public bool UseWorldSpace = true;
@@ -56,9 +58,11 @@ public sealed class LineRenderer : Renderer
     public Vector3[] GetPositions() => positions.ToArray();
 
     /// <summary>The points in world space, non-finite ones left out.</summary>
-    public List<Vector3> WorldPoints()
+    public List<Vector3> WorldPoints() => WorldPoints(new List<Vector3>(positions.Count + 1));
+
+    private List<Vector3> WorldPoints(List<Vector3> list)
     {
-        var list = new List<Vector3>(positions.Count + 1);
+        list.Clear();
         var m = Transform.LocalToWorldMatrix;
         foreach (var p in positions)
         {
@@ -73,7 +77,7 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            var pts = WorldPoints();
+            var pts = WorldPoints(pointScratch);
             if (pts.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var b = new Bounds(pts[0], Vector3.Zero);
             foreach (var p in pts) b.Encapsulate(p);
@@ -89,13 +93,17 @@ public sealed class LineRenderer : Renderer
     /// </summary>
     public Mesh BuildMesh(Mesh target, Vector3 viewPosition)
     {
-        var pts = WorldPoints();
-        var b = new MeshBuilder();
+        // Rebuilt for every camera every frame: the points, lengths and (for a dynamic target) builder are kept.
+        var pts = WorldPoints(pointScratch);
+        var b = target.IsDynamic ? target.Scratch : new MeshBuilder();
+        b.Clear();
         if (pts.Count >= 2)
         {
-            var lengths = new float[pts.Count];
+            if (lengthScratch.Length < pts.Count) lengthScratch = new float[pts.Count];
+            var lengths = lengthScratch;
+            lengths[0] = 0;
             for (int i = 1; i < pts.Count; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(pts[i - 1], pts[i]);
-            float total = lengths[^1];
+            float total = lengths[pts.Count - 1];
             var facing = Transform.Forward;
             for (int i = 0; i < pts.Count; i++)
             {

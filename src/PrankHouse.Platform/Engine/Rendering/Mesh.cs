@@ -6,6 +6,10 @@ namespace PrankHouse.Platform.Engine;
 /// Triangles for drawing: positions, optional normals, texture coordinates and colours, and indices (three per
 /// triangle). Front faces wind clockwise when seen from outside (the world is left-handed). The host uploads a
 /// mesh again when <see cref="Version"/> changes; mark meshes rebuilt every frame with <see cref="MarkDynamic"/>.
+/// A dynamic mesh rebuilt by the builders here (<see cref="MeshBuilder.ToMesh"/>, <see cref="MeshFactory.Fan"/>,
+/// <see cref="ParticleSystem.BuildMesh"/>, <see cref="LineRenderer.BuildMesh"/>) is rewritten in place: each array
+/// that keeps its length is kept and overwritten, so a rebuild of the same shape allocates nothing. Copy the
+/// arrays of a dynamic mesh to keep them across a rebuild.
 /// </summary>
 public sealed class Mesh
 {
@@ -15,6 +19,7 @@ public sealed class Mesh
     private Color[] colors = Array.Empty<Color>();
     private int[] triangles = Array.Empty<int>();
     private Bounds bounds;
+    private MeshBuilder? scratch;
 
     public string Name;
 
@@ -150,6 +155,41 @@ public sealed class Mesh
     {
         RecalculateBounds();
         Changed();
+    }
+
+    /// <summary>A builder kept with the mesh, for rebuilding a dynamic mesh without new lists each time.</summary>
+    internal MeshBuilder Scratch => scratch ??= new MeshBuilder();
+
+    /// <summary>
+    /// Gives the arrays these lengths for a rebuild in place (no colours unless <paramref name="withColors"/>): a
+    /// dynamic mesh keeps each array already that long, contents and all, for the caller to overwrite; other
+    /// meshes get new ones. The caller fills them, then calls <see cref="MarkModified"/>.
+    /// </summary>
+    internal void Reserve(int vertexCount, int indexCount, bool withColors)
+    {
+        Fit(ref vertices, vertexCount);
+        Fit(ref normals, vertexCount);
+        Fit(ref uv, vertexCount);
+        Fit(ref colors, withColors ? vertexCount : 0);
+        Fit(ref triangles, indexCount - indexCount % 3);
+    }
+
+    private void Fit<T>(ref T[] array, int length)
+    {
+        if (length == 0) array = Array.Empty<T>();
+        else if (!IsDynamic || array.Length != length) array = new T[length];
+    }
+
+    /// <summary>After the arrays were filled in place: refuses indices out of range as the setter does.</summary>
+    internal void CheckTriangles()
+    {
+        foreach (var i in triangles)
+            if ((uint)i >= (uint)vertices.Length)
+            {
+                Log.Error($"Mesh '{Name}': index {i} is out of range of {vertices.Length} vertices; triangles ignored.");
+                triangles = Array.Empty<int>();
+                return;
+            }
     }
 
     private T[] CheckLength<T>(T[]? value, string what)

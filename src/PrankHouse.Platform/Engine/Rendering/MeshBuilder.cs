@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace PrankHouse.Platform.Engine;
 
@@ -88,9 +89,24 @@ public sealed class MeshBuilder
         hasColors = false;
     }
 
-    /// <summary>Writes the collected geometry into <paramref name="target"/> (a new mesh when null).</summary>
+    /// <summary>
+    /// Writes the collected geometry into <paramref name="target"/> (a new mesh when null). A dynamic target keeps
+    /// the arrays that do not change length and is overwritten in them.
+    /// </summary>
     public Mesh ToMesh(string name = "mesh", Mesh? target = null)
     {
+        if (target is { IsDynamic: true })
+        {
+            target.Reserve(Vertices.Count, Triangles.Count, hasColors);
+            CollectionsMarshal.AsSpan(Vertices).CopyTo(target.Vertices);
+            CollectionsMarshal.AsSpan(Normals).CopyTo(target.Normals);
+            CollectionsMarshal.AsSpan(Uv).CopyTo(target.Uv);
+            if (hasColors) CollectionsMarshal.AsSpan(Colors).CopyTo(target.Colors);
+            CollectionsMarshal.AsSpan(Triangles)[..target.Triangles.Length].CopyTo(target.Triangles);
+            target.CheckTriangles();
+            target.MarkModified();
+            return target;
+        }
         var m = target ?? new Mesh(name);
         m.Clear();
         m.Vertices = Vertices.ToArray();

@@ -164,7 +164,9 @@ public static class MeshFactory
     /// </summary>
     public static Mesh Fan(Vector3 apex, IReadOnlyList<Vector3> rim, Vector3 up, Mesh? target = null, string name = "Fan")
     {
-        var b = new MeshBuilder();
+        // A dynamic target is rebuilt every frame: it lends its own builder, and keeps its arrays.
+        var b = target is { IsDynamic: true } ? target.Scratch : new MeshBuilder();
+        b.Clear();
         var n = up.LengthSquared() > 1e-12f ? Vector3.Normalize(up) : Vector3.UnitY;
         int c = b.AddVertex(apex, n, new Vector2(0.5f, 0));
         for (int i = 0; i < rim.Count; i++)

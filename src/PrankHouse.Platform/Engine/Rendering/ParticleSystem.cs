@@ -266,4 +266,62 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The world position of a particle (its own position when the system simulates in world space).</summary>
     public Vector3 WorldPosition(in Particle p) =>
         SimulationSpace == ParticleSystemSimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
+
+    /// <summary>
+    /// Writes the particles into <paramref name="target"/> in world space, as squares of their size spanned by
+    /// <paramref name="right"/> and <paramref name="up"/> (the camera's) with normal <paramref name="facing"/>, in
+    /// each particle's colour, uv (0, 0) to (1, 1). Particles with a non-finite position or no size are left out.
+    /// A dynamic target keeps room for more squares than there are particles: the spare ones are clear and of no
+    /// size, so particles can come and go from frame to frame without new arrays.
+    /// </summary>
+    public Mesh BuildMesh(Mesh target, Vector3 right, Vector3 up, Vector3 facing)
+    {
+        int live = 0;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            if (p.Size > 0 && Mathf.IsFinite(WorldPosition(p))) live++;
+        }
+        int squares = live;
+        if (target.IsDynamic && live > 0)
+        {
+            // Keep the squares there are while the particles fit and fill a quarter of them; else make room for twice as many.
+            int have = target.VertexCount / 4;
+            bool fits = have * 4 == target.VertexCount && target.Triangles.Length == have * 6 && target.Colors.Length == target.VertexCount;
+            squares = fits && live <= have && live * 4 >= have ? have : Math.Max(8, live * 2);
+        }
+        target.Reserve(squares * 4, squares * 6, withColors: true);
+        var v = target.Vertices; var n = target.Normals; var uv = target.Uv; var col = target.Colors; var tri = target.Triangles;
+        int q = 0;
+        Vector3 first = default;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var p = particles[i];
+            var c = WorldPosition(p);
+            if (!(p.Size > 0) || !Mathf.IsFinite(c)) continue;
+            if (q == 0) first = c;
+            float h = p.Size * 0.5f;
+            int k = q * 4;
+            v[k] = c - right * h - up * h; uv[k] = new Vector2(0, 0);
+            v[k + 1] = c - right * h + up * h; uv[k + 1] = new Vector2(0, 1);
+            v[k + 2] = c + right * h + up * h; uv[k + 2] = new Vector2(1, 1);
+            v[k + 3] = c + right * h - up * h; uv[k + 3] = new Vector2(1, 0);
+            for (int j = 0; j < 4; j++) { n[k + j] = facing; col[k + j] = p.Color; }
+            int t = q * 6;
+            tri[t] = k; tri[t + 1] = k + 1; tri[t + 2] = k + 2;
+            tri[t + 3] = k; tri[t + 4] = k + 2; tri[t + 5] = k + 3;
+            q++;
+        }
+        // Spare squares: four corners on the first particle's centre (so the bounds stay the particles'), clear.
+        for (; q < squares; q++)
+        {
+            int k = q * 4;
+            for (int j = 0; j < 4; j++) { v[k + j] = first; n[k + j] = facing; uv[k + j] = Vector2.Zero; col[k + j] = Color.Clear; }
+            int t = q * 6;
+            tri[t] = k; tri[t + 1] = k + 1; tri[t + 2] = k + 2;
+            tri[t + 3] = k; tri[t + 4] = k + 2; tri[t + 5] = k + 3;
+        }
+        target.MarkModified();
+        return target;
+    }
 }
