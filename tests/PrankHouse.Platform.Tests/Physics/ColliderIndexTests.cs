@@ -184,6 +184,36 @@ public class ColliderIndexTests
         if (hit) Assert.Equal(reference.distance, h.Distance, 3);
     }
 
+    public static TheoryData<string, Vector3, Vector3, Vector3> RaysAlongFaces => new()
+    {
+        // which box, origin, direction, a step off the face (out of the box): each ray runs exactly in the plane
+        // of a face, or along an edge
+        { "static", new Vector3(5.5f, 1, -5), Vector3.UnitZ, new Vector3(0.01f, 0, 0) },
+        { "static", new Vector3(-5, 1.5f, 5), Vector3.UnitX, new Vector3(0, 0.01f, 0) },
+        { "static", new Vector3(5.5f, 10, 5.5f), -Vector3.UnitY, new Vector3(0.01f, 0, 0) },
+        { "static", new Vector3(4.5f, 0.5f, 30), -Vector3.UnitZ, new Vector3(-0.01f, 0, 0) },
+        { "moving", new Vector3(5.5f, 1, -5), Vector3.UnitZ, new Vector3(0.01f, 0, 0) },
+        { "moving", new Vector3(5.5f, 10, 5.5f), -Vector3.UnitY, new Vector3(0, 0, 0.01f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RaysAlongFaces))]
+    public void A_ray_along_a_face_meets_the_box_as_testing_the_collider_alone_does(string kind, Vector3 origin, Vector3 direction, Vector3 off)
+    {
+        using var host = new HeadlessHost();
+        Clutter(y: -5f);
+        var box = Box("box", new Vector3(5, 1, 5), new Vector3(1, 1, 1), Layers.Wall); // x 4.5..5.5, y 0.5..1.5, z 4.5..5.5
+        if (kind == "moving") box.Add<Rigidbody>().IsKinematic = true;
+        int mask = Layers.Mask(Layers.Wall);
+        Assert.True(box.Raycast(new Ray(origin, direction), out var expected, 100));
+        Assert.True(Engine.Physics.Raycast(origin, direction, out var hit, 100, mask));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(expected.Distance, hit.Distance, 4);
+        // Just off the face, both miss.
+        Assert.False(box.Raycast(new Ray(origin + off, direction), out _, 100));
+        Assert.False(Engine.Physics.Raycast(origin + off, direction, 100, mask));
+    }
+
     [Fact]
     public void Colliders_added_and_removed_are_found_only_while_there_and_the_others_stay_found()
     {

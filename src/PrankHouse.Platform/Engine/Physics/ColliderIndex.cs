@@ -22,6 +22,17 @@ internal sealed class ColliderIndex
 {
     private const int Unplaced = -2, Overflow = -1;
     private const float Margin = 1e-3f;
+    // The boxes the queries test are a millimetre larger than the colliders' own (the exact tests come after), so
+    // a ray running along a face, with a zero direction component, still meets the box of that face.
+    private static readonly Vector3 Pad = new(1e-3f);
+
+    /// <summary>A collider's world box as the queries read it, with the mark of the last query that looked at it.</summary>
+    private struct Box
+    {
+        public Vector3 Min;
+        public int Stamp;
+        public Vector3 Max;
+    }
 
     private struct Range
     {
@@ -33,9 +44,8 @@ internal sealed class ColliderIndex
     private Collider[] sCol = new Collider[64];
     private Transform[] sTr = new Transform[64];
     private int[] sVer = new int[64];
-    private Bounds[] sBounds = new Bounds[64];
+    private Box[] sBox = new Box[64];
     private Range[] sRange = new Range[64];
-    private int[] sStamp = new int[64];
     private int staticCount;
     private int stamp;
 
@@ -43,7 +53,7 @@ internal sealed class ColliderIndex
     private Collider[] mCol = new Collider[16];
     private Transform[] mTr = new Transform[16];
     private int[] mVer = new int[16];
-    private Bounds[] mBounds = new Bounds[16];
+    private Box[] mBox = new Box[16];
     private int movingCount;
 
     // Static slots tested directly.
@@ -58,6 +68,8 @@ internal sealed class ColliderIndex
     private int nx, nz, largeCells, laidOutFor;
     private int[][] cells = Array.Empty<int[]>();
     private int[] cellCounts = Array.Empty<int>();
+    // Per cell, the heights its colliders span (empty: +inf to -inf), so a ray passing over or under them all skips it.
+    private float[] cellMinY = Array.Empty<float>(), cellMaxY = Array.Empty<float>();
 
     private int classifiedBodies = -1;
 
@@ -116,9 +128,9 @@ internal sealed class ColliderIndex
         {
             int n = s * 2;
             Array.Resize(ref sCol, n); Array.Resize(ref sTr, n); Array.Resize(ref sVer, n);
-            Array.Resize(ref sBounds, n); Array.Resize(ref sRange, n); Array.Resize(ref sStamp, n);
+            Array.Resize(ref sBox, n); Array.Resize(ref sRange, n);
         }
-        sCol[s] = c; sTr[s] = c.Transform; sVer[s] = int.MinValue; sStamp[s] = 0;
+        sCol[s] = c; sTr[s] = c.Transform; sVer[s] = int.MinValue; sBox[s] = default;
         sRange[s] = new Range { X0 = Unplaced };
         c.indexSlot = s; c.indexMoving = false;
         if (staticCount > 2 * laidOutFor + 16) relayout = true;
@@ -143,7 +155,7 @@ internal sealed class ColliderIndex
                             if (items[k] == last) { items[k] = s; break; }
                     }
             sCol[s] = sCol[last]; sTr[s] = sTr[last]; sVer[s] = sVer[last];
-            sBounds[s] = sBounds[last]; sRange[s] = r; sStamp[s] = sStamp[last];
+            sBox[s] = sBox[last]; sRange[s] = r;
             sCol[s].indexSlot = s;
         }
         sCol[last] = null!; sTr[last] = null!;
@@ -155,7 +167,7 @@ internal sealed class ColliderIndex
         if (m == mCol.Length)
         {
             int n = m * 2;
-            Array.Resize(ref mCol, n); Array.Resize(ref mTr, n); Array.Resize(ref mVer, n); Array.Resize(ref mBounds, n);
+            Array.Resize(ref mCol, n); Array.Resize(ref mTr, n); Array.Resize(ref mVer, n); Array.Resize(ref mBox, n);
         }
         mCol[m] = c; mTr[m] = c.Transform; mVer[m] = int.MinValue;
         c.indexSlot = m; c.indexMoving = true;
@@ -166,7 +178,7 @@ internal sealed class ColliderIndex
         int last = --movingCount;
         if (m != last)
         {
-            mCol[m] = mCol[last]; mTr[m] = mTr[last]; mVer[m] = mVer[last]; mBounds[m] = mBounds[last];
+            mCol[m] = mCol[last]; mTr[m] = mTr[last]; mVer[m] = mVer[last]; mBox[m] = mBox[last];
             mCol[m].indexSlot = m;
         }
         mCol[last] = null!; mTr[last] = null!;
@@ -194,7 +206,8 @@ internal sealed class ColliderIndex
         {
             int v = mtr[m].Version;
             if (v == mver[m]) continue;
-            mBounds[m] = mCol[m].Shape.Bounds;
+            var b = mCol[m].Shape.Bounds;
+            mBox[m] = new Box { Min = b.Min - Pad, Max = b.Max + Pad };
             mver[m] = v;
         }
     }
@@ -203,8 +216,8 @@ internal sealed class ColliderIndex
     {
         sVer[s] = version;
         var b = sCol[s].Shape.Bounds;
-        sBounds[s] = b;
-        if (!relayout) Place(s, b);
+        sBox[s] = new Box { Min = b.Min - Pad, Max = b.Max + Pad, Stamp = sBox[s].Stamp };
+        if (!relayout) Place(s);
     }
 
     /// <summary>Lays the grid out over the static colliders as they are now and puts each in its cells.</summary>
@@ -219,8 +232,7 @@ internal sealed class ColliderIndex
         Vector3 min = default, max = default;
         for (int s = 0; s < staticCount; s++)
         {
-            var b = sBounds[s];
-            var lo = b.Min; var hi = b.Max;
+            var lo = sBox[s].Min; var hi = sBox[s].Max;
             if (!Mathf.IsFinite(lo) || !Mathf.IsFinite(hi)) continue;
             if (!any) { min = lo; max = hi; any = true; }
             else { min = Vector3.Min(min, lo); max = Vector3.Max(max, hi); }
@@ -229,8 +241,9 @@ internal sealed class ColliderIndex
         if (any)
         {
             float w = MathF.Max(max.X - min.X, 1e-3f), d = MathF.Max(max.Z - min.Z, 1e-3f);
-            // About one cell per collider, no smaller than half a metre, at most 256 cells a side.
-            float size = MathF.Max(0.5f, MathF.Sqrt(w * d / Math.Max(1, staticCount)));
+            // About one cell per two colliders (in the benchmark house, 2.2 m cells: cheaper than 1 m or 4 m for the
+            // vision fan), no smaller than half a metre, at most about 250 cells a side.
+            float size = MathF.Max(0.5f, 1.5f * MathF.Sqrt(w * d / Math.Max(1, staticCount)));
             size = MathF.Max(size, MathF.Max(w, d) / 250f);
             // A cell of room around the edges, so small moves there stay in the grid.
             originX = min.X - size; originZ = min.Z - size;
@@ -240,19 +253,21 @@ internal sealed class ColliderIndex
             minY = min.Y - 1f; maxY = max.Y + 1f;
             largeCells = Math.Max(32, nx * nz / 4);
             int count = nx * nz;
-            if (cells.Length < count) { cells = new int[count][]; cellCounts = new int[count]; }
+            if (cells.Length < count)
+            {
+                cells = new int[count][]; cellCounts = new int[count];
+                cellMinY = new float[count]; cellMaxY = new float[count];
+            }
             else Array.Clear(cellCounts, 0, count);
-            for (int s = 0; s < staticCount; s++) Place(s, sBounds[s]);
+            Array.Fill(cellMinY, float.PositiveInfinity, 0, count);
+            Array.Fill(cellMaxY, float.NegativeInfinity, 0, count);
         }
-        else
-        {
-            nx = nz = 0;
-            for (int s = 0; s < staticCount; s++) Place(s, sBounds[s]);
-        }
+        else nx = nz = 0;
+        for (int s = 0; s < staticCount; s++) Place(s);
         overflowLimit = overflowCount * 2 + 16 + staticCount / 8;
     }
 
-    private Range RangeOf(in Bounds b)
+    private Range RangeOf(in Box b)
     {
         if (!hasGrid) return new Range { X0 = Overflow };
         var lo = b.Min; var hi = b.Max;
@@ -266,9 +281,9 @@ internal sealed class ColliderIndex
         return r;
     }
 
-    private void Place(int s, in Bounds b)
+    private void Place(int s)
     {
-        var r = RangeOf(b);
+        var r = RangeOf(sBox[s]);
         var old = sRange[s];
         if (r.X0 == Overflow)
         {
@@ -279,7 +294,14 @@ internal sealed class ColliderIndex
             sRange[s] = new Range { X0 = Overflow, Z0 = overflowCount++ };
             return;
         }
-        if (old.X0 == r.X0 && old.X1 == r.X1 && old.Z0 == r.Z0 && old.Z1 == r.Z1) return;
+        float y0 = sBox[s].Min.Y, y1 = sBox[s].Max.Y;
+        if (old.X0 == r.X0 && old.X1 == r.X1 && old.Z0 == r.Z0 && old.Z1 == r.Z1)
+        {
+            // Same cells; it may have moved up or down.
+            for (int z = r.Z0; z <= r.Z1; z++)
+                for (int x = r.X0; x <= r.X1; x++) Heights(z * nx + x);
+            return;
+        }
         Unplace(s);
         for (int z = r.Z0; z <= r.Z1; z++)
             for (int x = r.X0; x <= r.X1; x++)
@@ -291,6 +313,8 @@ internal sealed class ColliderIndex
                 else if (n == items.Length) { Array.Resize(ref items, n * 2); cells[ci] = items; }
                 items[n] = s;
                 cellCounts[ci] = n + 1;
+                if (y0 < cellMinY[ci]) cellMinY[ci] = y0;
+                if (y1 > cellMaxY[ci]) cellMaxY[ci] = y1;
             }
         sRange[s] = r;
     }
@@ -319,14 +343,29 @@ internal sealed class ColliderIndex
                 int n = cellCounts[ci];
                 for (int k = 0; k < n; k++)
                     if (items[k] == s) { items[k] = items[n - 1]; cellCounts[ci] = n - 1; break; }
+                Heights(ci);
             }
+    }
+
+    /// <summary>Takes again the heights a cell's colliders span.</summary>
+    private void Heights(int ci)
+    {
+        float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        var items = cells[ci];
+        for (int k = 0, n = cellCounts[ci]; k < n; k++)
+        {
+            ref var b = ref sBox[items[k]];
+            if (b.Min.Y < lo) lo = b.Min.Y;
+            if (b.Max.Y > hi) hi = b.Max.Y;
+        }
+        cellMinY[ci] = lo; cellMaxY[ci] = hi;
     }
 
     private int NextStamp()
     {
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(sStamp);
+            for (int s = 0; s < sBox.Length; s++) sBox[s].Stamp = 0;
             stamp = 1;
         }
         return stamp;
@@ -335,130 +374,153 @@ internal sealed class ColliderIndex
     // ---- Queries (call Sync first) ----
 
     /// <summary>
+    /// 1 / direction, with a component of (nearly) zero taken as a huge finite number instead of an infinity, so
+    /// the box tests never meet 0 × ∞ (see <see cref="Pad"/> for a ray along a face).
+    /// </summary>
+    private static Vector3 Inverse(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
+
+    private static float Inv(float c) => MathF.Abs(c) > 1e-20f ? 1f / c : c < 0 || float.IsNegative(c) ? -1e20f : 1e20f;
+
+    /// <summary>
     /// The nearest hit along a ray of unit direction within <paramref name="maxDistance"/>; or, with
     /// <paramref name="all"/>, every hit (unsorted). Of hits at the same distance the first registered wins.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool triggers, List<RaycastHit>? all, out RaycastHit hit)
     {
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        float best = maxDistance;
-        Collider? bestC = null; Vector3 bestN = default;
+        var inv = Inverse(dir);
+        var ray = new RayQuery { Origin = origin, Dir = dir, Inv = inv, Mask = layerMask, Triggers = triggers, All = all, Best = maxDistance };
 
         for (int m = 0; m < movingCount; m++)
-            TestRay(mCol[m], mBounds[m], origin, dir, inv, layerMask, triggers, all, ref best, ref bestC, ref bestN);
+            if (HitsBox(mBox[m], origin, inv, ray.Best)) TestRay(mCol[m], ref ray);
         for (int k = 0; k < overflowCount; k++)
         {
             int s = overflow[k];
-            TestRay(sCol[s], sBounds[s], origin, dir, inv, layerMask, triggers, all, ref best, ref bestC, ref bestN);
+            if (HitsBox(sBox[s], origin, inv, ray.Best)) TestRay(sCol[s], ref ray);
         }
 
-        if (hasGrid && nx > 0)
+        if (hasGrid)
         {
             var gmin = new Vector3(originX, minY, originZ);
             var gmax = new Vector3(originX + nx * cell, maxY, originZ + nz * cell);
             if (Clip(gmin, gmax, origin, inv, out float t0, out float t1))
             {
                 t0 = MathF.Max(t0, 0);
-                if (t0 <= best)
-                    WalkCells(origin, dir, inv, t0, t1, layerMask, triggers, all, ref best, ref bestC, ref bestN);
+                if (t0 <= ray.Best) WalkCells(ref ray, t0, t1);
             }
         }
 
-        if (bestC == null) { hit = default; return false; }
-        hit = new RaycastHit { Point = origin + dir * best, Normal = bestN, Distance = best, Collider = bestC };
+        if (ray.Hit == null) { hit = default; return false; }
+        hit = new RaycastHit { Point = origin + dir * ray.Best, Normal = ray.Normal, Distance = ray.Best, Collider = ray.Hit };
         return true;
     }
 
-    private void WalkCells(Vector3 o, Vector3 dir, Vector3 inv, float t, float tEnd, int layerMask, bool triggers, List<RaycastHit>? all,
-        ref float best, ref Collider? bestC, ref Vector3 bestN)
+    private struct RayQuery
+    {
+        public Vector3 Origin, Dir, Inv;
+        public int Mask;
+        public bool Triggers;
+        public List<RaycastHit>? All;
+        public float Best;
+        public Collider? Hit;
+        public Vector3 Normal;
+    }
+
+    private void WalkCells(ref RayQuery ray, float t, float tEnd)
     {
         int st = NextStamp();
+        var o = ray.Origin; var dir = ray.Dir; var inv = ray.Inv;
         var p = o + dir * t;
         int ix = Math.Clamp((int)MathF.Floor((p.X - originX) * invCell), 0, nx - 1);
         int iz = Math.Clamp((int)MathF.Floor((p.Z - originZ) * invCell), 0, nz - 1);
         int stepX = dir.X > 0 ? 1 : dir.X < 0 ? -1 : 0;
         int stepZ = dir.Z > 0 ? 1 : dir.Z < 0 ? -1 : 0;
+        // The distances at which the ray crosses the next cell boundary in x and in z.
+        float tx = stepX == 0 ? float.PositiveInfinity : (originX + (ix + (stepX > 0 ? 1 : 0)) * cell - o.X) * inv.X;
+        float tz = stepZ == 0 ? float.PositiveInfinity : (originZ + (iz + (stepZ > 0 ? 1 : 0)) * cell - o.Z) * inv.Z;
+        float dtx = stepX == 0 ? 0 : cell * MathF.Abs(inv.X), dtz = stepZ == 0 ? 0 : cell * MathF.Abs(inv.Z);
         // The cell a hit point lies in is entered no later than the hit; a little slack for rounding.
         const float Slack = 1e-4f;
+        var box = sBox; var col = sCol;
+        float tIn = t;
         while (true)
         {
             int ci = iz * nx + ix;
-            var items = cells[ci];
-            for (int k = 0, n = cellCounts[ci]; k < n; k++)
+            // The heights the ray spans in this cell: a cell whose colliders are all above or below is passed by.
+            float tOut = MathF.Min(MathF.Min(tx, tz), MathF.Min(tEnd, ray.Best));
+            float ya = o.Y + dir.Y * tIn, yb = o.Y + dir.Y * tOut;
+            if (MathF.Max(ya, yb) + Slack >= cellMinY[ci] && MathF.Min(ya, yb) - Slack <= cellMaxY[ci])
             {
-                int s = items[k];
-                if (sStamp[s] == st) continue;
-                sStamp[s] = st;
-                TestRay(sCol[s], sBounds[s], o, dir, inv, layerMask, triggers, all, ref best, ref bestC, ref bestN);
+                var items = cells[ci];
+                for (int k = 0, n = cellCounts[ci]; k < n; k++)
+                {
+                    int s = items[k];
+                    ref var b = ref box[s];
+                    if (b.Stamp == st) continue;
+                    b.Stamp = st;
+                    if (HitsBox(b, o, inv, ray.Best)) TestRay(col[s], ref ray);
+                }
             }
-            float tx = stepX == 0 ? float.PositiveInfinity : (originX + (ix + (stepX > 0 ? 1 : 0)) * cell - o.X) * inv.X;
-            float tz = stepZ == 0 ? float.PositiveInfinity : (originZ + (iz + (stepZ > 0 ? 1 : 0)) * cell - o.Z) * inv.Z;
             float next;
-            if (tx < tz) { next = tx; ix += stepX; }
-            else { next = tz; iz += stepZ; }
-            if (!(next <= tEnd + Slack) || next > best + Slack) return;
+            if (tx < tz) { next = tx; ix += stepX; tx += dtx; }
+            else { next = tz; iz += stepZ; tz += dtz; }
+            if (!(next <= tEnd + Slack) || next > ray.Best + Slack) return;
             if ((uint)ix >= (uint)nx || (uint)iz >= (uint)nz) return;
+            tIn = next;
         }
     }
 
-    private static void TestRay(Collider c, in Bounds b, Vector3 o, Vector3 dir, Vector3 inv, int layerMask, bool triggers, List<RaycastHit>? all,
-        ref float best, ref Collider? bestC, ref Vector3 bestN)
+    private static void TestRay(Collider c, ref RayQuery ray)
     {
-        if (!RayHitsBounds(b, o, inv, best)) return;
-        if ((layerMask & (1 << c.SceneObject.Layer)) == 0) return;
-        if (c.IsTrigger && !triggers) return;
+        if ((ray.Mask & (1 << c.SceneObject.Layer)) == 0) return;
+        if (c.IsTrigger && !ray.Triggers) return;
         ref readonly var s = ref c.Shape;
-        if (!ShapeMath.Raycast(s, o, dir, best, out float t, out var n)) return;
-        if (all != null) { all.Add(new RaycastHit { Point = o + dir * t, Normal = n, Distance = t, Collider = c }); return; }
-        if (bestC == null || t < best || (t == best && c.physicsIndex < bestC.physicsIndex))
+        if (!ShapeMath.Raycast(s, ray.Origin, ray.Dir, ray.Best, out float t, out var n)) return;
+        if (ray.All != null) { ray.All.Add(new RaycastHit { Point = ray.Origin + ray.Dir * t, Normal = n, Distance = t, Collider = c }); return; }
+        if (ray.Hit == null || t < ray.Best || (t == ray.Best && c.physicsIndex < ray.Hit.physicsIndex))
         {
-            best = t; bestC = c; bestN = n;
+            ray.Best = t; ray.Hit = c; ray.Normal = n;
         }
     }
 
-    internal static bool RayHitsBounds(in Bounds b, Vector3 o, Vector3 inv, float maxDistance)
+    /// <summary>Does the ray (by its <see cref="Inverse"/> direction) meet the box within <paramref name="maxDistance"/>?</summary>
+    private static bool HitsBox(in Box b, Vector3 o, Vector3 inv, float maxDistance)
     {
-        var min = b.Min; var max = b.Max;
-        float t1 = (min.X - o.X) * inv.X, t2 = (max.X - o.X) * inv.X;
-        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
-        t1 = (min.Y - o.Y) * inv.Y; t2 = (max.Y - o.Y) * inv.Y;
-        tmin = MaxNum(tmin, MathF.Min(t1, t2)); tmax = MinNum(tmax, MathF.Max(t1, t2));
-        t1 = (min.Z - o.Z) * inv.Z; t2 = (max.Z - o.Z) * inv.Z;
-        tmin = MaxNum(tmin, MathF.Min(t1, t2)); tmax = MinNum(tmax, MathF.Max(t1, t2));
-        // NaN (a zero direction component on a slab face) is treated as "no constraint".
-        return !(tmax < 0) && !(tmin > tmax) && !(tmin > maxDistance);
+        var t1 = (b.Min - o) * inv;
+        var t2 = (b.Max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        float tmin = float.MaxNative(lo.X, float.MaxNative(lo.Y, lo.Z));
+        float tmax = float.MinNative(hi.X, float.MinNative(hi.Y, hi.Z));
+        return tmax >= 0 && tmin <= tmax && tmin <= maxDistance;
     }
 
-    /// <summary>Where a ray is inside a box, as distances along it (NaN-safe like <see cref="RayHitsBounds"/>).</summary>
+    /// <summary>Where a ray (by its <see cref="Inverse"/> direction) is inside a box, as distances along it.</summary>
     private static bool Clip(Vector3 min, Vector3 max, Vector3 o, Vector3 inv, out float tmin, out float tmax)
     {
-        float t1 = (min.X - o.X) * inv.X, t2 = (max.X - o.X) * inv.X;
-        tmin = MathF.Min(t1, t2); tmax = MathF.Max(t1, t2);
-        t1 = (min.Y - o.Y) * inv.Y; t2 = (max.Y - o.Y) * inv.Y;
-        tmin = MaxNum(tmin, MathF.Min(t1, t2)); tmax = MinNum(tmax, MathF.Max(t1, t2));
-        t1 = (min.Z - o.Z) * inv.Z; t2 = (max.Z - o.Z) * inv.Z;
-        tmin = MaxNum(tmin, MathF.Min(t1, t2)); tmax = MinNum(tmax, MathF.Max(t1, t2));
-        if (float.IsNaN(tmin)) tmin = float.NegativeInfinity;
-        if (float.IsNaN(tmax)) tmax = float.PositiveInfinity;
-        return !(tmax < 0) && !(tmin > tmax);
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        tmin = MathF.Max(lo.X, MathF.Max(lo.Y, lo.Z));
+        tmax = MathF.Min(hi.X, MathF.Min(hi.Y, hi.Z));
+        return tmax >= 0 && tmin <= tmax;
     }
-
-    private static float MaxNum(float a, float b) => float.IsNaN(b) ? a : float.IsNaN(a) ? b : MathF.Max(a, b);
-    private static float MinNum(float a, float b) => float.IsNaN(b) ? a : float.IsNaN(a) ? b : MathF.Min(a, b);
 
     /// <summary>The colliders whose shapes overlap <paramref name="query"/>, in registration order.</summary>
     public void Overlap(in WorldShape query, int layerMask, bool triggers, List<Collider> results)
     {
         var qb = query.Bounds;
-        for (int m = 0; m < movingCount; m++) TestOverlap(mCol[m], mBounds[m], query, qb, layerMask, triggers, results);
+        var qbox = new Box { Min = qb.Min, Max = qb.Max };
+        for (int m = 0; m < movingCount; m++)
+            if (Touch(qbox, mBox[m])) TestOverlap(mCol[m], query, layerMask, triggers, results);
         for (int k = 0; k < overflowCount; k++)
         {
             int s = overflow[k];
-            TestOverlap(sCol[s], sBounds[s], query, qb, layerMask, triggers, results);
+            if (Touch(qbox, sBox[s])) TestOverlap(sCol[s], query, layerMask, triggers, results);
         }
-        if (hasGrid && nx > 0 && qb.Max.Y >= minY && qb.Min.Y <= maxY)
+        if (hasGrid && qbox.Max.Y >= minY && qbox.Min.Y <= maxY)
         {
-            var lo = qb.Min; var hi = qb.Max;
+            var lo = qbox.Min; var hi = qbox.Max;
             float fx0 = (lo.X - originX) * invCell, fx1 = (hi.X - originX) * invCell;
             float fz0 = (lo.Z - originZ) * invCell, fz1 = (hi.Z - originZ) * invCell;
             if (fx1 >= 0 && fz1 >= 0 && fx0 < nx && fz0 < nz)
@@ -474,9 +536,10 @@ internal sealed class ColliderIndex
                         for (int k = 0, n = cellCounts[ci]; k < n; k++)
                         {
                             int s = items[k];
-                            if (sStamp[s] == st) continue;
-                            sStamp[s] = st;
-                            TestOverlap(sCol[s], sBounds[s], query, qb, layerMask, triggers, results);
+                            ref var b = ref sBox[s];
+                            if (b.Stamp == st) continue;
+                            b.Stamp = st;
+                            if (Touch(qbox, b)) TestOverlap(sCol[s], query, layerMask, triggers, results);
                         }
                     }
             }
@@ -484,9 +547,11 @@ internal sealed class ColliderIndex
         if (results.Count > 1) results.Sort(static (a, b) => a.physicsIndex.CompareTo(b.physicsIndex));
     }
 
-    private static void TestOverlap(Collider c, in Bounds b, in WorldShape query, in Bounds qb, int layerMask, bool triggers, List<Collider> results)
+    private static bool Touch(in Box a, in Box b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
+
+    private static void TestOverlap(Collider c, in WorldShape query, int layerMask, bool triggers, List<Collider> results)
     {
-        if (!qb.Intersects(b)) return;
         if ((layerMask & (1 << c.SceneObject.Layer)) == 0) return;
         if (c.IsTrigger && !triggers) return;
         if (ShapeMath.Overlaps(query, c.Shape)) results.Add(c);
