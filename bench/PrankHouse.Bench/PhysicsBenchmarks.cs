@@ -8,7 +8,8 @@ namespace PrankHouse.Bench;
 /// One physics step of the greybox house with about 300 static colliders and 10 characters (capsules with dynamic
 /// bodies) walking into the furniture and walls; a vision-cone sweep of 60 ray casts through the house; single
 /// casts that hit a wall, that hit nothing (above the walls, and on a layer no collider is on), a line of sight
-/// to a character, an overlap sphere, and an enemy's 33-ray vision fan (120 degrees, 8 m).
+/// to a character, an overlap sphere, an enemy's 33-ray vision fan (120 degrees, 8 m), and the sandbox's vision
+/// cone rebuilt (its 33 rays and its fan mesh).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -106,6 +107,27 @@ public class PhysicsBenchmarks
                 sum += hit.Distance;
         }
         return sum;
+    }
+
+    private PrankHouse.Game.Sandbox.VisionCone cone = null!;
+
+    [GlobalSetup(Target = nameof(SandboxVisionConeRebuild))]
+    public void SetupCone()
+    {
+        Setup();
+        var eye = new SceneObject("eye");
+        eye.Transform.Position = new Vector3(15, 0, 4);
+        cone = new SceneObject("cone").AddComponent<PrankHouse.Game.Sandbox.VisionCone>();
+        cone.Eye = eye.Transform;
+        cone.BlockingLayers = Sight;
+        cone.Rebuild();
+    }
+
+    [Benchmark]
+    public int SandboxVisionConeRebuild()
+    {
+        cone.Rebuild();
+        return cone.Mesh!.TriangleCount;
     }
 
     [GlobalCleanup]
