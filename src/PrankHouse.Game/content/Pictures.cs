@@ -1,3 +1,4 @@
+using PrankHouse.Game.UI;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Content;
@@ -7,12 +8,13 @@ public static class Pictures
 {
     public const int Size = 720;
 
-    private static readonly Color Cream = Color.FromHex("#FFF4D6");
-    private static readonly Color Tomato = Color.FromHex("#FF6B4A");
-    private static readonly Color Plum = Color.FromHex("#6B3FA0");
-    private static readonly Color Sunny = Color.FromHex("#FFD23F");
+    // The interface's palette, plus the few colours only the pictures use.
+    private static readonly Color Cream = UiPalette.Cream;
+    private static readonly Color Tomato = UiPalette.Tomato;
+    private static readonly Color Plum = UiPalette.Plum;
+    private static readonly Color Sunny = UiPalette.Sunny;
+    private static readonly Color Sky = UiPalette.Sky;
     private static readonly Color Grass = Color.FromHex("#5CC36B");
-    private static readonly Color Sky = Color.FromHex("#7FD3FF");
     private static readonly Color Night = Color.FromHex("#2B2D6E");
     private static readonly Color Door = Color.FromHex("#8A4B2A");
 
