@@ -42,7 +42,7 @@ public class WindowLifetimeTests
     {
         using var game = new GameProcess();
         int? pid = null;
-        bool sent = false;
+        bool sent = false, delivered = false;
         // At 4.5 s the loading screen is filling its bar for the menu scene: ask the game to close then.
         game.Run(1280, 720, new[] { "--screenshot", game.Shot("loading") + "@4.5", "--quit-after", "60" }, line =>
         {
@@ -50,10 +50,11 @@ public class WindowLifetimeTests
             if (!sent && pid is int p && line.Contains("Screenshot ", StringComparison.Ordinal))
             {
                 sent = true;
-                GameProcess.Terminate(p);
+                delivered = GameProcess.Terminate(p);
             }
         });
         Assert.True(sent, "the game never reported its screenshot: " + game.Describe());
+        Assert.True(delivered, "the termination signal could not be sent: " + game.Describe());
         Assert.True(game.ExitCode == 0, game.Describe());
         var log = File.ReadAllText(game.LogFile);
         Assert.Contains("Asked to close by a signal.", log);

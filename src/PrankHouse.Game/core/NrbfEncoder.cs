@@ -13,7 +13,7 @@ namespace Brio.Core;
 /// objects it refers to in the order they were found, and the end record. Value types (enumerations,
 /// key/value pairs) are written inline under negative ids; every other object once, referred to by id.
 /// </summary>
-public sealed class NrbfEncoder
+public sealed class NrbfEncoder : IDisposable
 {
     private const byte SerializedStreamHeader = 0, ClassWithId = 1, SystemClassWithMembersAndTypes = 4, ClassWithMembersAndTypes = 5,
         BinaryObjectString = 6, BinaryArray = 7, MemberReference = 9, ObjectNull = 10, MessageEnd = 11, BinaryLibrary = 12,
@@ -61,9 +61,12 @@ public sealed class NrbfEncoder
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(root);
         CheckRoot(root);
-        var encoder = new NrbfEncoder(stream);
+        using var encoder = new NrbfEncoder(stream);
         encoder.Run(root);
     }
+
+    /// <summary>Lets go of the writer; the stream stays open for its owner.</summary>
+    public void Dispose() => writer.Dispose();
 
     private static void CheckRoot(object root)
     {

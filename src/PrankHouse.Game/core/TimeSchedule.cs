@@ -145,7 +145,7 @@ public class TimeSchedule : Singleton<TimeSchedule>
 
     private static DateTime NextWeeklyReset(ScheduleDataClock c, DateTime utcNow)
     {
-        if (c.days.Count == 0) throw new ArgumentOutOfRangeException(nameof(c.days), $"The weekly reset {c.id} has no days.");
+        if (c.days.Count == 0) throw new ArgumentException($"The weekly reset {c.id} has no days.", nameof(c));
         var target = c.days.FirstOrDefault(d => d > utcNow.DayOfWeek, c.days[0]);
         var today = GetTime();
         int ahead = (int)target - (int)today.DayOfWeek;

@@ -110,8 +110,8 @@ public sealed class GameProcess : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SysKill(int pid, int signal);
 
-    /// <summary>Sends SIGTERM, as a desktop session does when it closes a program.</summary>
-    public static void Terminate(int pid) => SysKill(pid, 15);
+    /// <summary>Sends SIGTERM, as a desktop session does when it closes a program; false when it could not be sent.</summary>
+    public static bool Terminate(int pid) => SysKill(pid, 15) == 0;
 
     public string LogFile => Path.Combine(DataFolder, "prankhouse.log");
 

@@ -24,7 +24,7 @@ internal sealed class PlayerDataScene : IDisposable
         Clock.Zone = zone ?? TimeZoneInfo.Utc;
         Clock.SetUtc(utcNow ?? new DateTime(2026, 3, 11, 10, 0, 0, DateTimeKind.Utc)); // a Wednesday
         Host.World.Scenes.Register("SplashScene", _ => Root = PlayerDataContent.CreateManagers(), 0f);
-        Host.World.Scenes.Register("MenuScene", _ => new SceneObject("Menu"), 0.1f);
+        Host.World.Scenes.Register("MenuScene", scene => _ = new SceneObject("Menu"), 0.1f);
         Host.World.Scenes.LoadSceneNow("SplashScene");
     }
 

@@ -26,6 +26,7 @@ public static class SandboxSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
+        GameLayers.Register();
         if (int.TryParse(Environment.GetEnvironmentVariable(FrameRateVariable), out int fps) && fps > 0) world.App.TargetFrameRate = fps;
         world.Scenes.Register(SceneName, _ => Build(world), 0.2f);
         world.Scenes.LoadSceneNow(SceneName);

@@ -18,7 +18,6 @@ public abstract class Behaviour : Component
     internal bool isLive; // enabled and active in hierarchy, OnEnable has run
     internal int registryIndex = -1;
     internal List<Coroutine> coroutines = new();
-    internal LifecycleHooks hooks;
 
     public bool Enabled
     {
@@ -106,14 +105,4 @@ public abstract class Behaviour : Component
         yield return new WaitForSeconds(delay);
         action();
     }
-}
-
-/// <summary>Which per-frame hooks a behaviour type overrides, found once per type.</summary>
-[Flags]
-internal enum LifecycleHooks
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
 }

@@ -52,6 +52,28 @@ public static class Layers
         return n;
     }
 
+    private static readonly object naming = new();
+
+    /// <summary>
+    /// Names <paramref name="layer"/> for <see cref="NameToLayer"/> and <see cref="LayerMask.GetMask"/>. Naming a layer
+    /// again with its own name does nothing; another name for a named layer, or a name another layer has, is refused.
+    /// </summary>
+    public static void Register(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (naming)
+        {
+            if (names[layer] == name) return;
+            if (names[layer].Length > 0)
+                throw new InvalidOperationException($"Layer {layer} is already named \"{names[layer]}\", not \"{name}\".");
+            int other = NameToLayer(name);
+            if (other >= 0) throw new InvalidOperationException($"The name \"{name}\" is already layer {other}'s.");
+            names[layer] = name;
+        }
+    }
+
     /// <summary>The layer of a name, or -1 for a name no layer has.</summary>
     public static int NameToLayer(string? name)
     {
