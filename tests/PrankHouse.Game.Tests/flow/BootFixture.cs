@@ -20,7 +20,7 @@ public sealed class BootFixture : IDisposable
         private readonly string json;
         public InMemorySource(string json) => this.json = json;
         public string Description => "test document";
-        public Task<string> ReadAsync(CancellationToken cancellationToken) => Task.FromResult(json);
+        public Task<string> ReadAsync(CancellationToken cancellationToken) => System.Threading.Tasks.Task.FromResult(json);
     }
 
     public sealed class FixedPictures : ILoadingPictures
