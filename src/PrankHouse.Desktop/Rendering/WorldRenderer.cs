@@ -30,14 +30,8 @@ public sealed unsafe class WorldRenderer
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Renderer, EMesh> lineMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<ParticleSystem, EMesh> particleMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> lastBatchMeshes = new();
-    private readonly List<DrawItem> opaque = new();
-    private readonly List<DrawItem> blended = new();
-    private readonly EMaterial defaultMaterial = new(PrankHouse.Platform.Engine.Shader.Standard, "Default");
-    private readonly EMaterial defaultParticles = new(PrankHouse.Platform.Engine.Shader.Particles, "Default particles");
-    private readonly EMaterial defaultLine = new(PrankHouse.Platform.Engine.Shader.Unlit, "Default line");
+    private readonly DrawListBuilder builder = new();
 
     private ShaderProgram? lit;
     private ShaderProgram? unlit;
@@ -48,8 +42,6 @@ public sealed unsafe class WorldRenderer
     private bool unloaded;
     private int frame;
 
-    private ShaderPropertySet globals = new();
-    private float enableFade, enemyToCamera;
 
     /// <summary>Mesh draws issued in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -92,9 +84,6 @@ public sealed unsafe class WorldRenderer
             lastBatchMeshes.Clear();
             foreach (var b in system.StaticBatches.Batches) lastBatchMeshes.Add(b.Mesh);
         }
-        globals = system.Globals;
-        enableFade = globals.GetFloat("EnableFade");
-        enemyToCamera = globals.GetFloat("EnemyToCamera", float.MaxValue);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -190,135 +179,18 @@ public sealed unsafe class WorldRenderer
         Rlgl.SetCullFace(CullFaceFront);
 
         SetFrameUniforms(world, system, cam);
-        var frustum = new Frustum(view * projection);
-        var camPos = cam.Transform.Position;
-        var camFwd = cam.Transform.Forward;
-        float Depth(Vector3 p) => Vector3.Dot(p - camPos, camFwd);
+        var drawList = builder.Build(system, cam);
+        StaticBatchDraws += drawList.StaticBatchDraws;
+        foreach (ref readonly var item in drawList.Opaque) DrawOne(item);
 
-        opaque.Clear();
-        blended.Clear();
-        int order = 0;
-
-        foreach (var batch in system.StaticBatches.Batches)
-        {
-            if (!cam.DrawsLayer(batch.Layer) || !frustum.Intersects(batch.Bounds)) continue;
-            opaque.Add(new DrawItem { Mesh = batch.Mesh, Model = Matrix4x4.Identity, Material = batch.Material, Slot = 0, Order = order++ });
-            StaticBatchDraws++;
-        }
-
-        foreach (var r in system.Renderers)
-        {
-            if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.Layer)) continue;
-            switch (r)
-            {
-                case MeshRenderer mr:
-                {
-                    if (system.StaticBatches.Contains(mr)) continue;
-                    var mesh = mr.Mesh;
-                    if (mesh == null || mesh.VertexCount == 0 || mesh.TriangleCount == 0) continue;
-                    var bounds = mr.Bounds;
-                    if (!frustum.Intersects(bounds)) continue;
-                    var model = mr.Transform.LocalToWorldMatrix;
-                    int slots = Math.Max(1, mr.MaterialCount);
-                    for (int s = 0; s < slots; s++)
-                    {
-                        var mat = mr.GetSharedMaterial(s) ?? defaultMaterial;
-                        var item = new DrawItem { Mesh = mesh, Model = model, Material = mat, Renderer = mr, Slot = s, Depth = Depth(bounds.Center), Order = order++ };
-                        if (IsBlended(mr, s, mat)) blended.Add(item); else opaque.Add(item);
-                    }
-                    break;
-                }
-                case LineRenderer line:
-                {
-                    if (!lineMeshes.TryGetValue(line, out var mesh))
-                    {
-                        mesh = new EMesh($"line {line.Name}");
-                        mesh.MarkDynamic();
-                        lineMeshes[line] = mesh;
-                    }
-                    line.BuildMesh(mesh, camPos);
-                    if (mesh.TriangleCount == 0 || !frustum.Intersects(mesh.Bounds)) continue;
-                    var mat = line.GetSharedMaterial(0) ?? defaultLine;
-                    blended.Add(new DrawItem { Mesh = mesh, Model = Matrix4x4.Identity, Material = mat, Renderer = line, Slot = 0, Depth = Depth(mesh.Bounds.Center), DoubleSided = true, Order = order++ });
-                    break;
-                }
-            }
-        }
-
-        foreach (var ps in system.ParticleSystems)
-        {
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !cam.DrawsLayer(ps.SceneObject.Layer)) continue;
-            var mesh = BuildParticles(ps, cam);
-            if (mesh.TriangleCount == 0 || !frustum.Intersects(mesh.Bounds)) continue;
-            var mat = ps.Material ?? defaultParticles;
-            var item = new DrawItem { Mesh = mesh, Model = Matrix4x4.Identity, Material = mat, Slot = 0, Depth = Depth(mesh.Bounds.Center), DoubleSided = true, Order = order++ };
-            if (mat.IsTransparent || mat.Shader.Kind == ShaderKind.Particles) blended.Add(item); else opaque.Add(item);
-        }
-
-        // Opaque: by queue, then grouped by shader and material to save state changes.
-        opaque.Sort((a, b) =>
-        {
-            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (q != 0) return q;
-            int k = ProgramFor(a.Material).CompareTo(ProgramFor(b.Material));
-            if (k != 0) return k;
-            int m = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.Material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.Material));
-            return m != 0 ? m : a.Order.CompareTo(b.Order);
-        });
-        foreach (var item in opaque) DrawOne(item, cam);
-
-        // Blended: by queue, then farthest first.
-        blended.Sort((a, b) =>
-        {
-            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (q != 0) return q;
-            int d = b.Depth.CompareTo(a.Depth);
-            if (d != 0) return d;
-            int s = (a.Renderer?.SortingOrder ?? 0).CompareTo(b.Renderer?.SortingOrder ?? 0);
-            return s != 0 ? s : a.Order.CompareTo(b.Order);
-        });
         Rlgl.DisableDepthMask();
         // Colour blends by alpha; alpha itself accumulates coverage, so icons rendered into textures keep a
         // clean transparent background.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        foreach (var item in blended) DrawOne(item, cam);
+        foreach (ref readonly var item in drawList.Blended) DrawOne(item);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
-    }
-
-    private static int ProgramFor(EMaterial m) => m.Shader.Kind is ShaderKind.Unlit or ShaderKind.Particles ? 1 : 0;
-
-    private bool IsBlended(Renderer r, int slot, EMaterial mat)
-    {
-        if (mat.IsTransparent) return true;
-        if (mat.Shader.Kind == ShaderKind.Character && Resolve(r, slot, mat, "_Invisible").X > 0.001f) return true;
-        return false;
-    }
-
-    private Vector4 Resolve(Renderer? r, int slot, EMaterial mat, string name, Vector4 fallback = default)
-    {
-        if (r != null)
-        {
-            var (rb, sb) = r.BlocksFor(slot);
-            if (sb != null && sb.TryGetVector(name, out var v)) return v;
-            if (rb != null && rb.TryGetVector(name, out v)) return v;
-        }
-        if (mat.Properties.TryGetVector(name, out var m)) return m;
-        if (globals.TryGetVector(name, out var g)) return g;
-        return fallback;
-    }
-
-    private ETexture? ResolveTexture(Renderer? r, int slot, EMaterial mat, string name)
-    {
-        if (r != null)
-        {
-            var (rb, sb) = r.BlocksFor(slot);
-            if (sb != null && sb.TryGetTexture(name, out var t)) return t;
-            if (rb != null && rb.TryGetTexture(name, out t)) return t;
-        }
-        if (mat.Properties.TryGetTexture(name, out var mt)) return mt;
-        return globals.GetTexture(name);
     }
 
     private void SetFrameUniforms(World world, RenderSystem system, Camera cam)
@@ -339,56 +211,46 @@ public sealed unsafe class WorldRenderer
         }
     }
 
-    private void DrawOne(in DrawItem item, Camera cam)
+    private void DrawOne(in DrawItem item)
     {
         var gpu = GpuFor(item.Mesh);
         if (gpu.IsEmpty) return;
-        var mat = item.Material;
-        var r = item.Renderer;
-        int slot = item.Slot;
-        var kind = mat.Shader.Kind;
+        var kind = item.Material.Shader.Kind;
         bool unlitKind = kind is ShaderKind.Unlit or ShaderKind.Particles;
         var program = unlitKind ? unlit! : lit!;
         var rlMat = unlitKind ? unlitMaterial : litMaterial;
 
-        var color = Resolve(r, slot, mat, EMaterial.ColorProperty, Vector4.One);
-        var st = Resolve(r, slot, mat, EMaterial.MainTextureTransformProperty, new Vector4(1, 1, 0, 0));
-        var texture = ResolveTexture(r, slot, mat, EMaterial.MainTextureProperty);
-        var emission = Resolve(r, slot, mat, "_EmissionColor");
-        if (kind is not (ShaderKind.Glow or ShaderKind.Standard or ShaderKind.Character or ShaderKind.FadeWall or ShaderKind.Unlit)) emission = Vector4.Zero;
-
-        program.Set("useTexture", texture != null ? 1 : 0);
-        program.Set("texST", st);
-        program.Set("emission", emission);
+        program.Set("useTexture", item.Texture != null ? 1 : 0);
+        program.Set("texST", item.TextureTransform);
+        program.Set("emission", item.Emission);
         if (unlitKind)
         {
             program.Set("softDot", kind == ShaderKind.Particles ? 1f : 0f);
         }
         else
         {
-            program.Set("flicker", kind == ShaderKind.Glow ? Resolve(r, slot, mat, "_IsFlicker").X : 0f);
-            program.Set("flickerSpeed", Resolve(r, slot, mat, "_FlickerSpeed", new Vector4(1.5f, 0, 0, 0)).X);
-            program.Set("invisible", kind == ShaderKind.Character ? Math.Clamp(Resolve(r, slot, mat, "_Invisible").X, 0f, 1f) : 0f);
-            bool fade = kind == ShaderKind.FadeWall && Resolve(r, slot, mat, "EnableFade").X >= 0.5f;
-            program.Set("fadeOn", fade ? 1f : 0f);
-            program.Set("fadeDepth", Resolve(r, slot, mat, "EnemyToCamera", new Vector4(float.MaxValue, 0, 0, 0)).X);
+            program.Set("flicker", item.Flicker);
+            program.Set("flickerSpeed", item.FlickerSpeed);
+            program.Set("invisible", item.Invisible);
+            program.Set("fadeOn", item.Fade ? 1f : 0f);
+            program.Set("fadeDepth", item.FadeDepth);
         }
 
         var tex = white;
-        if (texture != null)
+        if (item.Texture != null)
         {
-            if (!textures.TryGetValue(texture, out var gt)) textures[texture] = gt = new GpuTexture();
-            gt.Sync(texture);
+            if (!textures.TryGetValue(item.Texture, out var gt)) textures[item.Texture] = gt = new GpuTexture();
+            gt.Sync(item.Texture);
             gt.LastUsedFrame = frame;
             tex = gt.Handle;
         }
         rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        rlMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(new EColor(color.X, color.Y, color.Z, color.W));
+        var c = item.Color;
+        rlMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(new EColor(c.X, c.Y, c.Z, c.W));
 
-        bool twoSided = item.DoubleSided || Resolve(r, slot, mat, "_DisableCulling").X >= 0.5f;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.Handle, rlMat, Matrix4x4.Transpose(item.Model));
-        if (twoSided) Rlgl.EnableBackfaceCulling();
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
     }
 
@@ -400,28 +262,13 @@ public sealed unsafe class WorldRenderer
         return gpu;
     }
 
-    private EMesh BuildParticles(ParticleSystem ps, Camera cam)
-    {
-        if (!particleMeshes.TryGetValue(ps, out var mesh))
-        {
-            mesh = new EMesh($"particles {ps.Name}");
-            mesh.MarkDynamic();
-            particleMeshes[ps] = mesh;
-        }
-        // Rebuilt in place every frame: the mesh is dynamic, so its arrays are kept.
-        return ps.BuildMesh(mesh, cam.Transform.Right, cam.Transform.Up, -cam.Transform.Forward);
-    }
-
     private void Evict()
     {
         foreach (var (mesh, gpu) in meshes.ToArray())
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) { gpu.Unload(); meshes.Remove(mesh); }
         foreach (var (tex, gpu) in textures.ToArray())
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) { gpu.Unload(); textures.Remove(tex); }
-        foreach (var r in lineMeshes.Keys.ToArray())
-            if (r.IsDestroyed) lineMeshes.Remove(r);
-        foreach (var p in particleMeshes.Keys.ToArray())
-            if (p.IsDestroyed) particleMeshes.Remove(p);
+        builder.ForgetDestroyed();
         foreach (var (rt, target) in targets.ToArray())
             if (rt.IsReleased) { Raylib.UnloadRenderTexture(target); targets.Remove(rt); }
     }

@@ -65,6 +65,8 @@ public static class SandboxFigure
             Part(shin, "Shoe", new Vector3(0, -0.37f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), shoes, palette.Cube, layer);
         }
 
+        // The parts move every frame: drawn merged per material rather than one draw each.
+        body.AddComponent<RigidPartsBatch>();
         var animator = body.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
         return animator;

@@ -16,7 +16,10 @@ public sealed class Material
     public const int TransparentQueue = 2500;
 
     private Shader shader;
+    private static int nextSortId;
     private int renderQueue = -1;
+    /// <summary>Groups draws of the same material next to each other; unique per material.</summary>
+    internal readonly int SortId = Interlocked.Increment(ref nextSortId);
     private int structureVersion;
 
     public string Name;

@@ -13,6 +13,7 @@ public sealed class RenderSystem
     private readonly List<Renderer> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<ParticleSystem> particleSystems = new();
+    private readonly List<RigidPartsBatch> rigidBatches = new();
     private readonly Dictionary<PrimitiveType, Mesh> primitives = new();
     private readonly List<Camera> renderRequests = new();
     private bool orderDirty = true;
@@ -37,6 +38,8 @@ public sealed class RenderSystem
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    /// <summary>Enabled batches of jointed figures; the draw list refreshes them before each camera.</summary>
+    public IReadOnlyList<RigidPartsBatch> RigidPartsBatches => rigidBatches;
 
     /// <summary>The first enabled directional light, or null (then only the ambient colour lights the world).</summary>
     public Light? MainLight
@@ -130,6 +133,9 @@ public sealed class RenderSystem
     {
         if (renderers.Remove(r)) RendererSetVersion++;
     }
+
+    internal void Register(RigidPartsBatch b) { if (!rigidBatches.Contains(b)) rigidBatches.Add(b); }
+    internal void Unregister(RigidPartsBatch b) => rigidBatches.Remove(b);
 
     internal void Register(ParticleSystem p) { if (!particleSystems.Contains(p)) particleSystems.Add(p); }
     internal void Unregister(ParticleSystem p) => particleSystems.Remove(p);

@@ -12,6 +12,9 @@ public abstract class Renderer : Behaviour
     private ShaderPropertySet? block;
     private ShaderPropertySet?[] slotBlocks = Array.Empty<ShaderPropertySet?>();
     private int version;
+    // Set by the batch that gathered this renderer at its last refresh (see RigidPartsBatch.Draws).
+    internal RigidPartsBatch? batchOwner;
+    internal int batchStamp;
 
     /// <summary>Never moves, never changes mesh or materials often: the host may merge it with others.</summary>
     public bool IsStatic;
@@ -22,6 +25,9 @@ public abstract class Renderer : Behaviour
     public int Version => version;
 
     public int Layer => SceneObject.Layer;
+
+    /// <summary>True while a <see cref="RigidPartsBatch"/> draws this renderer as part of a merged mesh.</summary>
+    public bool IsDrawnByBatch => batchOwner != null && batchOwner.Draws(this);
 
     protected void Touch() => version++;
 

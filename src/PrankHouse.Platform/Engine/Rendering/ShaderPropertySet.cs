@@ -53,6 +53,19 @@ public sealed class ShaderPropertySet
         Version++;
     }
 
+    /// <summary>True when both are missing or hold the same names with the same values (textures by identity).</summary>
+    public static bool SameValues(ShaderPropertySet? a, ShaderPropertySet? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a == null || b == null) return false;
+        if (a.numbers.Count != b.numbers.Count || a.textures.Count != b.textures.Count) return false;
+        foreach (var kv in a.numbers)
+            if (!b.numbers.TryGetValue(kv.Key, out var v) || !v.Equals(kv.Value)) return false;
+        foreach (var kv in a.textures)
+            if (!b.textures.TryGetValue(kv.Key, out var t) || !ReferenceEquals(t, kv.Value)) return false;
+        return true;
+    }
+
     /// <summary>Replaces this set's values by those of <paramref name="other"/>.</summary>
     public void CopyFrom(ShaderPropertySet other)
     {

@@ -1,0 +1,292 @@
+using System.Numerics;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Platform.Tests.Rendering;
+
+public class RigidPartsBatchTests
+{
+    /// <summary>A small jointed figure: a body with a torso and a head on a neck joint, an arm joint with two parts.</summary>
+    private sealed class Figure
+    {
+        public readonly SceneObject Root = new("figure");
+        public readonly Material Cloth = new(Shader.Character, "cloth");
+        public readonly Material Skin = new(Shader.Character, "skin");
+        public readonly Transform Neck, Arm;
+        public readonly MeshRenderer Torso, Head, Sleeve, Hand;
+        public readonly RigidPartsBatch Batch;
+
+        public Figure(RenderSystem system)
+        {
+            Root.Transform.Position = new Vector3(3, 0, 4);
+            Root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0);
+            Root.Transform.LocalScale = new Vector3(1.5f);
+            Torso = Part(system, Root.Transform, PrimitiveType.Cube, Cloth, new Vector3(0, 1, 0), new Vector3(0.5f, 0.8f, 0.3f));
+            Neck = Joint(Root.Transform, new Vector3(0, 1.4f, 0));
+            Head = Part(system, Neck, PrimitiveType.Sphere, Skin, new Vector3(0, 0.2f, 0), new Vector3(0.35f));
+            Arm = Joint(Root.Transform, new Vector3(0.3f, 1.3f, 0));
+            Sleeve = Part(system, Arm, PrimitiveType.Cube, Cloth, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.4f, 0.12f));
+            Hand = Part(system, Arm, PrimitiveType.Sphere, Skin, new Vector3(0, -0.45f, 0), new Vector3(0.1f));
+            Batch = Root.AddComponent<RigidPartsBatch>();
+        }
+
+        private static Transform Joint(Transform parent, Vector3 at)
+        {
+            var o = new SceneObject("joint");
+            o.Transform.SetParent(parent, false);
+            o.Transform.LocalPosition = at;
+            return o.Transform;
+        }
+
+        private static MeshRenderer Part(RenderSystem system, Transform parent, PrimitiveType type, Material m, Vector3 at, Vector3 size)
+        {
+            var o = system.CreatePrimitive(type, m);
+            o.Transform.SetParent(parent, false);
+            o.Transform.LocalPosition = at;
+            o.Transform.LocalScale = size;
+            return o.GetComponent<MeshRenderer>()!;
+        }
+    }
+
+    private static (HeadlessHost host, RenderSystem system, Camera camera) Scene()
+    {
+        var host = new HeadlessHost();
+        var system = RenderSystem.Of(host.World);
+        var cam = new SceneObject("camera").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(3, 6, -8);
+        cam.Transform.LookAt(new Vector3(3, 1, 4));
+        return (host, system, cam);
+    }
+
+    private static RigidPartsGroup GroupOf(RigidPartsBatch batch, Material m)
+    {
+        for (int g = 0; g < batch.GroupCount; g++)
+            if (batch.GetGroup(g).Material == m) return batch.GetGroup(g);
+        throw new Xunit.Sdk.XunitException($"no group of {m.Name}");
+    }
+
+    /// <summary>The parts' own geometry placed in the world, in gathering order.</summary>
+    private static List<Vector3> WorldVertices(params MeshRenderer[] parts)
+    {
+        var all = new List<Vector3>();
+        foreach (var p in parts)
+            foreach (var v in p.Mesh!.Vertices) all.Add(Vector3.Transform(v, p.Transform.LocalToWorldMatrix));
+        return all;
+    }
+
+    private static void AssertSameGeometry(RigidPartsBatch batch, Material m, params MeshRenderer[] parts)
+    {
+        var group = GroupOf(batch, m);
+        var expected = WorldVertices(parts);
+        var mesh = group.Mesh;
+        Assert.Equal(expected.Count, mesh.VertexCount);
+        Assert.Equal(parts.Sum(p => p.Mesh!.TriangleCount), mesh.TriangleCount);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            var got = Vector3.Transform(mesh.Vertices[i], batch.ModelMatrix);
+            Assert.True(Vector3.Distance(expected[i], got) < 1e-4f, $"vertex {i}: expected {expected[i]}, got {got}");
+        }
+        Assert.Equal(parts.Length, group.PartCount);
+    }
+
+    [Fact]
+    public void Gathered_meshes_hold_the_parts_geometry_in_world_space_one_per_material()
+    {
+        var (host, system, cam) = Scene();
+        using var _ = host;
+        var f = new Figure(system);
+        f.Arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.9f, 0.3f);
+        f.Batch.Refresh();
+
+        Assert.Equal(2, f.Batch.GroupCount);
+        AssertSameGeometry(f.Batch, f.Cloth, f.Torso, f.Sleeve);
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+
+        // After the animation turns a joint, the next refresh follows it.
+        f.Neck.LocalRotation = Quaternion.CreateFromYawPitchRoll(1.1f, 0.2f, 0);
+        f.Arm.LocalPosition += new Vector3(0, 0.1f, 0);
+        f.Batch.Refresh();
+        AssertSameGeometry(f.Batch, f.Cloth, f.Torso, f.Sleeve);
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+    }
+
+    [Fact]
+    public void Normals_of_the_gathered_mesh_face_the_way_the_parts_do()
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        f.Arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 1.2f, 0);
+        f.Batch.Refresh();
+        var group = GroupOf(f.Batch, f.Cloth);
+        var normalToWorld = f.Batch.ModelMatrix;
+        int i = 0;
+        foreach (var part in new[] { f.Torso, f.Sleeve })
+        {
+            var m = part.Transform.LocalToWorldMatrix;
+            Matrix4x4.Invert(m, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            foreach (var n in part.Mesh!.Normals)
+            {
+                var expected = Vector3.Normalize(Vector3.TransformNormal(n, nm));
+                var got = Vector3.Normalize(Vector3.TransformNormal(group.Mesh.Normals[i++], normalToWorld));
+                Assert.True(Vector3.Dot(expected, got) > 0.999f, $"normal {i - 1}: expected {expected}, got {got}");
+            }
+        }
+    }
+
+    public static TheoryData<string> WaysToHideAPart => new() { "object inactive", "renderer disabled", "joint inactive" };
+
+    [Theory]
+    [MemberData(nameof(WaysToHideAPart))]
+    public void A_hidden_part_drops_out_and_comes_back(string how)
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        void Hide(bool hidden)
+        {
+            switch (how)
+            {
+                case "object inactive": f.Hand.SceneObject.SetActive(!hidden); break;
+                case "renderer disabled": f.Hand.Enabled = !hidden; break;
+                default: f.Arm.SceneObject.SetActive(!hidden); break;
+            }
+        }
+        f.Batch.Refresh();
+        Hide(true);
+        f.Batch.Refresh();
+        if (how == "joint inactive")
+        {
+            AssertSameGeometry(f.Batch, f.Cloth, f.Torso);
+            AssertSameGeometry(f.Batch, f.Skin, f.Head);
+        }
+        else AssertSameGeometry(f.Batch, f.Skin, f.Head);
+        Assert.False(f.Batch.Draws(f.Hand));
+
+        Hide(false);
+        f.Batch.Refresh();
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+        Assert.True(f.Batch.Draws(f.Hand));
+    }
+
+    [Fact]
+    public void Parts_with_other_block_values_draw_apart_and_a_fade_on_every_part_keeps_them_together()
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        var red = new MaterialPropertyBlock();
+        red.SetColor(Material.ColorProperty, Color.Red);
+        f.Sleeve.SetPropertyBlock(red);
+        f.Batch.Refresh();
+        Assert.Equal(3, f.Batch.GroupCount);
+        var tinted = Enumerable.Range(0, f.Batch.GroupCount).Select(f.Batch.GetGroup).Single(g => g.Representative == f.Sleeve);
+        Assert.Equal(f.Sleeve.Mesh!.VertexCount, tinted.Mesh.VertexCount);
+
+        // The whole figure fading: every part gets the same value, so the materials merge again.
+        var fade = new MaterialPropertyBlock();
+        fade.SetFloat("_Invisible", 0.6f);
+        foreach (var r in new[] { f.Torso, f.Head, f.Sleeve, f.Hand }) r.SetPropertyBlock(fade);
+        f.Batch.Refresh();
+        Assert.Equal(2, f.Batch.GroupCount);
+        AssertSameGeometry(f.Batch, f.Cloth, f.Torso, f.Sleeve);
+        Assert.Equal(0.6f, GroupOf(f.Batch, f.Cloth).Representative.ResolveFloat(0, "_Invisible"));
+
+        // One part fading on its own splits from its material again.
+        fade.SetFloat("_Invisible", 0.9f);
+        f.Hand.SetPropertyBlock(fade);
+        f.Batch.Refresh();
+        Assert.Equal(3, f.Batch.GroupCount);
+        AssertSameGeometry(f.Batch, f.Skin, f.Head);
+    }
+
+    [Fact]
+    public void Moving_the_whole_figure_rewrites_nothing_but_turning_a_joint_does()
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        f.Batch.Refresh();
+        int rebuilds = f.Batch.RebuildCount;
+        f.Root.Transform.Position += new Vector3(2, 0, 1);
+        f.Root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.3f, 0, 0);
+        f.Batch.Refresh();
+        Assert.Equal(rebuilds, f.Batch.RebuildCount);
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+
+        f.Neck.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
+        f.Batch.Refresh();
+        Assert.Equal(rebuilds + 1, f.Batch.RebuildCount);
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+    }
+
+    [Fact]
+    public void Static_parts_dynamic_meshes_and_parts_under_another_batch_are_left_alone()
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        f.Torso.IsStatic = true;
+        var cone = new Mesh("cone");
+        cone.MarkDynamic();
+        MeshFactory.Fan(Vector3.Zero, new[] { Vector3.UnitX, Vector3.UnitZ }, Vector3.UnitY, cone);
+        var coneObj = new SceneObject("cone");
+        coneObj.Transform.SetParent(f.Root.Transform, false);
+        coneObj.AddComponent<MeshFilter>().Mesh = cone;
+        var coneRenderer = coneObj.AddComponent<MeshRenderer>();
+        var held = f.Arm.SceneObject.AddComponent<RigidPartsBatch>();
+        f.Batch.Refresh();
+        held.Refresh();
+
+        Assert.False(f.Batch.Draws(f.Torso));
+        Assert.False(f.Batch.Draws(coneRenderer));
+        AssertSameGeometry(f.Batch, f.Skin, f.Head);
+        Assert.True(held.Draws(f.Sleeve));
+        Assert.Equal(2, held.GroupCount);
+
+        // With the inner batch switched off, the outer one takes its parts.
+        held.Enabled = false;
+        f.Batch.Refresh();
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+        AssertSameGeometry(f.Batch, f.Cloth, f.Sleeve);
+    }
+
+    [Fact]
+    public void The_draw_list_draws_the_groups_instead_of_the_parts_until_the_batch_is_switched_off()
+    {
+        var (host, system, cam) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        var builder = new DrawListBuilder();
+
+        var list = builder.Build(system, cam);
+        Assert.Equal(2, list.RigidGroupDraws);
+        Assert.Equal(2, list.Opaque.Length);
+        foreach (var item in list.Opaque)
+        {
+            Assert.Equal(f.Batch.ModelMatrix, item.Model);
+            Assert.Contains(item.Material, new[] { f.Cloth, f.Skin });
+        }
+
+        f.Batch.Enabled = false;
+        list = builder.Build(system, cam);
+        Assert.Equal(0, list.RigidGroupDraws);
+        Assert.Equal(4, list.Opaque.Length);
+        Assert.Contains(list.Opaque.ToArray(), i => i.Renderer == f.Hand);
+    }
+
+    [Fact]
+    public void A_fading_figure_draws_blended_with_its_fade_value()
+    {
+        var (host, system, cam) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        var fade = new MaterialPropertyBlock();
+        fade.SetFloat("_Invisible", 0.5f);
+        foreach (var r in new[] { f.Torso, f.Head, f.Sleeve, f.Hand }) r.SetPropertyBlock(fade);
+        var list = new DrawListBuilder().Build(system, cam);
+        Assert.Equal(0, list.Opaque.Length);
+        Assert.Equal(2, list.Blended.Length);
+        foreach (var item in list.Blended) Assert.Equal(0.5f, item.Invisible);
+    }
+}
