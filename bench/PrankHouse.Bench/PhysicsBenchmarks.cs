@@ -109,25 +109,30 @@ public class PhysicsBenchmarks
         return sum;
     }
 
-    private PrankHouse.Game.Sandbox.VisionCone cone = null!;
+    private Pell.AIConeDetection cone = null!;
 
     [GlobalSetup(Target = nameof(SandboxVisionConeRebuild))]
     public void SetupCone()
     {
         Setup();
         var eye = new SceneObject("eye");
-        eye.Transform.Position = new Vector3(15, 0, 4);
-        cone = new SceneObject("cone").AddComponent<PrankHouse.Game.Sandbox.VisionCone>();
-        cone.Eye = eye.Transform;
-        cone.BlockingLayers = Sight;
-        cone.Rebuild();
+        eye.Transform.Position = new Vector3(15, 1.5f, 4);
+        // The sandbox owner's cone: 33 rays over 70 degrees, 7 m long.
+        cone = eye.AddComponent<Pell.AIConeDetection>();
+        cone.m_iConeVisibilityPrecision = 32;
+        cone.m_fAngleOfView = 35f;
+        cone.m_fConeLenght = 7f;
+        cone.m_vStartDistanceCone = 0f;
+        cone.m_MaskLayerToIgnore = Sight;
+        cone.InitAIConeDetection();
+        cone.DrawVisibilityCone2();
     }
 
     [Benchmark]
     public int SandboxVisionConeRebuild()
     {
-        cone.Rebuild();
-        return cone.Mesh!.TriangleCount;
+        cone.DrawVisibilityCone2();
+        return cone.ConeMesh!.TriangleCount;
     }
 
     [GlobalCleanup]

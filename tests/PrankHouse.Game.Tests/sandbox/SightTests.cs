@@ -24,22 +24,23 @@ public class SightTests
             float toNear = 2.9f / dir.X, toFar = 3.1f / dir.X;
             static bool InOpening(float zAt) => zAt > -6.5f && zAt < -3.5f;
             bool nearOpen = InOpening(-5f + dir.Z * toNear), farOpen = InOpening(-5f + dir.Z * toFar);
-            if (nearOpen && farOpen) Assert.Equal(cone.Range, cone.RayLengths[i], 3);
+            if (nearOpen && farOpen) Assert.Equal(cone.m_fConeLenght, cone.RayLengths[i], 3);
             else if (!nearOpen) Assert.InRange(cone.RayLengths[i], toNear - 0.02f, toNear + 0.02f);
             else Assert.InRange(cone.RayLengths[i], toNear - 0.02f, toFar + 0.02f); // grazes the end of the wall
         }
         // Both kinds are there: the edges of a 70° fan hit the wall, the middle goes through.
         Assert.True(cone.RayLengths[0] < 4f && cone.RayLengths[^1] < 4f);
-        Assert.Equal(cone.Range, cone.RayLengths[cone.RayCount / 2], 3);
+        Assert.Equal(cone.m_fConeLenght, cone.RayLengths[cone.RayCount / 2], 3);
 
-        // The fan's rim follows the rays, on the floor.
-        var rim = cone.Mesh!.Vertices;
-        Assert.Equal(cone.RayCount + 1, rim.Length);
-        var apex = new Vector3(-3f, cone.FloorOffset, -5f);
+        // The fan's rim follows the rays, on the floor: an inner and an outer vertex per ray.
+        var fan = cone.ConeMesh!.Vertices;
+        Assert.Equal(2 * cone.RayCount, fan.Length);
+        var apex = new Vector3(-3f, SandboxSetup.ConeFloorHeight, -5f);
         for (int i = 0; i < cone.RayCount; i++)
         {
             var expected = apex + cone.RayDirections[i] * cone.RayLengths[i];
-            Assert.True(Vector3.Distance(expected, rim[i + 1]) < 1e-3f, $"rim point {i} at {rim[i + 1]}, ray ends at {expected}");
+            Assert.True(Vector3.Distance(apex, fan[2 * i]) < 1e-3f, $"inner point {i} at {fan[2 * i]}");
+            Assert.True(Vector3.Distance(expected, fan[2 * i + 1]) < 1e-3f, $"rim point {i} at {fan[2 * i + 1]}, ray ends at {expected}");
         }
     }
 
@@ -68,13 +69,13 @@ public class SightTests
         using var run = new SandboxRun();
         run.Host.StepSeconds(4f);
         var cone = run.Director.Cone;
-        var apexBefore = cone.Mesh!.Vertices[0];
-        int versionBefore = cone.Mesh.Version;
+        var apexBefore = cone.ConeMesh!.Vertices[0];
+        int versionBefore = cone.ConeMesh.Version;
         run.Host.Step();
 
-        var apex = cone.Mesh.Vertices[0];
+        var apex = cone.ConeMesh.Vertices[0];
         var owner = run.OwnerPosition;
-        Assert.True(cone.Mesh.Version > versionBefore);
+        Assert.True(cone.ConeMesh.Version > versionBefore);
         Assert.NotEqual(apexBefore, apex);
         Assert.Equal(new Vector2(owner.X, owner.Z), new Vector2(apex.X, apex.Z));
     }

@@ -1,3 +1,4 @@
+using Pell;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Sandbox;
@@ -11,7 +12,7 @@ public sealed class SandboxDirector : Behaviour
     public SandboxHouse House = null!;
     public SandboxPlayer Player = null!;
     public SandboxOwner Owner = null!;
-    public VisionCone Cone = null!;
+    public AIConeDetection Cone = null!;
     public FollowCamera FollowCamera = null!;
     public Camera Camera = null!;
     public WallFader Fader = null!;

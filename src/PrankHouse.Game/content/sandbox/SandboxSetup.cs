@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pell;
 using PrankHouse.Game.Content;
 using PrankHouse.Platform.Engine;
 
@@ -17,6 +18,8 @@ public static class SandboxSetup
     public const float OwnerScale = 1.15f;
     public const float PlayerScale = 0.85f;
     public const float OwnerSpeed = 1.8f;
+    /// <summary>Height the owner's vision cone is drawn at, just above the floor.</summary>
+    public const float ConeFloorHeight = 0.04f;
 
     /// <summary>Environment variable with a frame rate to ask of the host instead of its default (benchmarks lift the cap with it).</summary>
     public const string FrameRateVariable = "PRANKHOUSE_SANDBOX_FPS";
@@ -59,13 +62,19 @@ public static class SandboxSetup
         director.Player = BuildPlayer(root, house, palette, stick);
         director.Owner = BuildOwner(root, house, palette);
 
-        var coneObject = new SceneObject("Vision cone") { Layer = Layers.IgnoreRaycast };
-        coneObject.Transform.SetParent(root.Transform, false);
-        coneObject.AddComponent<MeshFilter>();
-        coneObject.AddComponent<MeshRenderer>().SharedMaterial = palette.Cone;
-        var cone = coneObject.AddComponent<VisionCone>();
-        cone.Eye = director.Owner.Transform;
-        cone.EyeHeight = 1.3f * OwnerScale;
+        // The rays leave his eye; the fan is drawn just above the floor, where it reads from the camera.
+        float eyeHeight = 1.3f * OwnerScale;
+        var eye = new SceneObject("Eye") { Layer = Layers.IgnoreRaycast };
+        eye.Transform.SetParent(director.Owner.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0, eyeHeight, 0);
+        var cone = eye.AddComponent<AIConeDetection>();
+        cone.m_matVisibilityCone = palette.Cone;
+        cone.m_iConeVisibilityPrecision = 32;
+        cone.m_fAngleOfView = 35f;
+        cone.m_fConeLenght = 7f;
+        cone.m_vStartDistanceCone = 0f;
+        cone.m_MaskLayerToIgnore = Layers.Mask(GameLayers.Wall, GameLayers.Door);
+        cone.DrawHeightOffset = ConeFloorHeight - eyeHeight;
         director.Cone = cone;
 
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
