@@ -86,6 +86,112 @@ public class TemplateTests
         Assert.Equal(0, original.Awakes);
     }
 
+    public struct Link
+    {
+        public Transform? Target;
+        public int Weight;
+    }
+
+    public struct Outer
+    {
+        public float Scale;
+        public Link Inner;
+    }
+
+    /// <summary>References to a part of its own tree held inside values, one way per field.</summary>
+    public sealed class Holder : Behaviour
+    {
+        public (Transform? part, int count) Pair;
+        public Link Link;
+        public Outer Nested;
+        public Link? Maybe;
+        public object? Boxed;
+        public KeyValuePair<string, Transform?> Entry;
+        public Link[] Links = new Link[2];
+        public List<Link> LinkList = new();
+        public List<(int, Transform?)> PairList = new();
+        public Dictionary<string, Transform> Named = new(StringComparer.OrdinalIgnoreCase);
+        public Vector3[] Points = { new(1, 2, 3) };
+        public List<Vector3> PointList = new() { new(4, 5, 6) };
+    }
+
+    private static readonly Dictionary<string, Func<Holder, Transform?>> HeldParts = new()
+    {
+        ["tuple"] = h => h.Pair.part,
+        ["struct"] = h => h.Link.Target,
+        ["struct in a struct"] = h => h.Nested.Inner.Target,
+        ["nullable struct"] = h => h.Maybe!.Value.Target,
+        ["boxed struct"] = h => ((Link)h.Boxed!).Target,
+        ["key/value pair"] = h => h.Entry.Value,
+        ["array of structs"] = h => h.Links[0].Target,
+        ["list of structs"] = h => h.LinkList[0].Target,
+        ["list of tuples"] = h => h.PairList[0].Item2,
+        ["dictionary by its own comparer"] = h => h.Named["PART"],
+    };
+
+    public static TheoryData<string> HeldPartCases => new(HeldParts.Keys);
+
+    private static (SceneObject template, Transform part, Transform outside) BuildHolderTemplate(HeadlessHost host)
+    {
+        var outside = new SceneObject("outside").Transform;
+        Transform part = null!;
+        var template = host.World.BuildTemplate(() =>
+        {
+            var root = new SceneObject("root");
+            part = new SceneObject("part").Transform;
+            part.SetParent(root.Transform);
+            var h = root.AddComponent<Holder>();
+            h.Pair = (part, 3);
+            h.Link = new Link { Target = part, Weight = 1 };
+            h.Nested = new Outer { Scale = 2, Inner = new Link { Target = part } };
+            h.Maybe = new Link { Target = part };
+            h.Boxed = new Link { Target = part };
+            h.Entry = new KeyValuePair<string, Transform?>("part", part);
+            h.Links[0] = new Link { Target = part, Weight = 5 };
+            h.Links[1] = new Link { Target = outside, Weight = 6 };
+            h.LinkList.Add(new Link { Target = part });
+            h.PairList.Add((7, part));
+            h.Named["Part"] = part;
+            return root;
+        });
+        return (template, part, outside);
+    }
+
+    [Theory]
+    [MemberData(nameof(HeldPartCases))]
+    public void A_reference_inside_a_value_points_at_the_copy_and_the_original_keeps_its_own(string way)
+    {
+        using var host = new HeadlessHost();
+        var (template, part, _) = BuildHolderTemplate(host);
+        var copy = SceneObject.Instantiate(template);
+        var held = HeldParts[way];
+        Assert.Same(copy.Transform.Find("part"), held(copy.GetComponent<Holder>()!));
+        Assert.Same(part, held(template.GetComponent<Holder>()!));
+    }
+
+    [Fact]
+    public void Values_around_the_references_are_kept_and_references_out_of_the_tree_stay()
+    {
+        using var host = new HeadlessHost();
+        var (template, _, outside) = BuildHolderTemplate(host);
+        var original = template.GetComponent<Holder>()!;
+        var h = SceneObject.Instantiate(template).GetComponent<Holder>()!;
+        Assert.Equal(3, h.Pair.count);
+        Assert.Equal(2, h.Nested.Scale);
+        Assert.Equal(new[] { 5, 6 }, h.Links.Select(l => l.Weight));
+        Assert.Same(outside, h.Links[1].Target);
+        Assert.Equal(7, h.PairList[0].Item1);
+        Assert.NotSame(original.Links, h.Links);
+        Assert.NotSame(original.LinkList, h.LinkList);
+        // Plain values are copied whole, into arrays and lists of the copy's own.
+        Assert.NotSame(original.Points, h.Points);
+        Assert.NotSame(original.PointList, h.PointList);
+        h.Points[0] = Vector3.Zero;
+        h.PointList.Add(Vector3.One);
+        Assert.Equal(new Vector3(1, 2, 3), original.Points[0]);
+        Assert.Single(original.PointList);
+    }
+
     [Fact]
     public void An_inactive_template_gives_an_inactive_copy_that_wakes_when_shown()
     {

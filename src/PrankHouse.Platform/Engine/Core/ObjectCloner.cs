@@ -85,30 +85,34 @@ internal sealed class ObjectCloner
         return dst;
     }
 
+    // Per type, the instance fields a copy may have to remap: those whose type is, or holds, a reference other than
+    // a string. Fields of plain values (numbers, vectors, colours, strings) are never looked at.
     private static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
-        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour) && cur != typeof(object); cur = cur.BaseType)
+        for (var cur = t; cur != null && cur != typeof(Component) && cur != typeof(Behaviour) && cur != typeof(object) && cur != typeof(ValueType); cur = cur.BaseType)
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly || !f.FieldType.IsValueType) list.Add(f);
+                if (MayHoldReferences(f.FieldType)) list.Add(f);
         return list.ToArray();
     });
+
+    /// <summary>False for values copied bit for bit, nothing in them ever remapped: numbers, strings, plain structs.</summary>
+    private static bool MayHoldReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string)) return false;
+        return !type.IsValueType || FieldsOf(type).Length > 0;
+    }
 
     private static void RemapFields(object target, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(target.GetType()))
         {
-            var ft = f.FieldType;
-            if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || (ft.IsValueType && !ContainsReferences(ft))) continue;
             var v = f.GetValue(target);
             if (v == null) continue;
             var nv = Remap(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(target, nv);
         }
     }
-
-    private static bool ContainsReferences(Type valueType) =>
-        valueType.IsGenericType && valueType.GetGenericTypeDefinition() == typeof(KeyValuePair<,>);
 
     private static object? Remap(object? v, Dictionary<object, object> map)
     {
@@ -122,11 +126,20 @@ internal sealed class ObjectCloner
         }
         if (map.TryGetValue(v, out var already)) return already;
         var type = v.GetType();
-        if (type.IsValueType) return v;
+        if (type.IsValueType)
+        {
+            if (!MayHoldReferences(type)) return v;
+            // A value holding references (a tuple with a transform, a struct with a component): remap a boxed copy,
+            // never the box it came in, which the original may share.
+            var box = memberwiseClone.Invoke(v, null)!;
+            map[v] = box;
+            RemapFields(box, map);
+            return box;
+        }
         if (v is Array arr)
         {
             var et = type.GetElementType()!;
-            if (et.IsPrimitive || et.IsEnum || et == typeof(string)) { var c = (Array)arr.Clone(); map[v] = c; return c; }
+            if (!MayHoldReferences(et)) { var c = (Array)arr.Clone(); map[v] = c; return c; }
             var copy = Array.CreateInstance(et, arr.Length);
             map[v] = copy;
             for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
@@ -137,6 +150,12 @@ internal sealed class ObjectCloner
             var def = type.GetGenericTypeDefinition();
             if (def == typeof(List<>))
             {
+                if (!MayHoldReferences(type.GetGenericArguments()[0]))
+                {
+                    var plain = Activator.CreateInstance(type, v)!; // the list's own copy constructor
+                    map[v] = plain;
+                    return plain;
+                }
                 var src = (IList)v;
                 var copy = (IList)Activator.CreateInstance(type, src.Count)!;
                 map[v] = copy;
@@ -146,7 +165,9 @@ internal sealed class ObjectCloner
             if (def == typeof(Dictionary<,>))
             {
                 var src = (IDictionary)v;
-                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                // With the original's key comparer, so a copy finds its keys as the original does.
+                var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(v);
+                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
                 map[v] = copy;
                 foreach (DictionaryEntry e in src) copy[Remap(e.Key, map)!] = Remap(e.Value, map);
                 return copy;
