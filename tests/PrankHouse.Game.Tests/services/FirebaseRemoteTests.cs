@@ -44,11 +44,15 @@ public class FirebaseRemoteTests : IDisposable
         return path;
     }
 
-    private FirebaseRemote Fetch(RemoteConfigService service)
+    /// <summary>Long enough for a worker on a loaded machine; only a fetch that hangs for good runs into it.</summary>
+    private static readonly TimeSpan FetchWait = TimeSpan.FromMinutes(2);
+
+    private async Task<FirebaseRemote> Fetch(RemoteConfigService service)
     {
         var remote = new FirebaseRemote(service, "com.prankhouse.game");
-        _ = remote.FetchDataAsync();
-        Assert.True(host.StepUntil(() => remote.FetchDone, 100_000), "the fetch never finished");
+        await remote.FetchDataAsync().WaitAsync(FetchWait);
+        host.Step();
+        Assert.True(remote.FetchDone, "the fetch ended without being handled");
         return remote;
     }
 
@@ -81,31 +85,32 @@ public class FirebaseRemoteTests : IDisposable
     }
 
     [Fact]
-    public void Fetched_values_answer_the_lookups()
+    public async Task Fetched_values_answer_the_lookups()
     {
         var path = Document("""{ "android_version": 3, "is_show_banner": 0, "ad_banner_height": 90.5, "appid_android": "com.example.pranks", "time_show_inter": "20" }""");
-        var remote = Fetch(RemoteConfigService.FromSetting(path));
+        var remote = await Fetch(RemoteConfigService.FromSetting(path));
         Assert.True(remote.IsInit);
         Assert.Equal(3, remote.GetVersion());
         Assert.False(remote.isShowBanner());
         Assert.Equal(90.5f, remote.GetBannerHeight());
         Assert.Equal("com.example.pranks", remote.GetAppID());
         Assert.Equal(20, remote.GetTimeShowInter());
-        Assert.Equal(2, remote.GetInterFromLevel()); // registered default, not sent
+        Assert.Equal(2, remote.GetIntValue("level_show_inter", -7)); // registered default, not sent
         Assert.Contains("---------------- Firebase Remote Init success ---------------", host.Messages);
     }
 
     [Fact]
-    public void After_a_fetch_keys_the_server_did_not_send_answer_with_the_registered_defaults_or_the_empty_value()
+    public async Task After_a_fetch_keys_the_server_did_not_send_answer_with_the_registered_defaults_or_the_empty_value()
     {
-        var remote = Fetch(RemoteConfigService.FromSetting(Document("{}")));
+        var remote = await Fetch(RemoteConfigService.FromSetting(Document("{}")));
         Assert.True(remote.IsInit);
-        // Registered with the service before the fetch:
+        // Registered with the service before the fetch (lookup defaults that differ, so only the registered value passes):
+        Assert.Equal("com.prankhouse.game", remote.GetStringValue("appid_android", "none"));
+        Assert.Equal("", remote.GetStringValue("appid_ios", "none"));
         Assert.Equal(15, remote.GetTimeShowInter());
         Assert.Equal(2, remote.GetInterFromLevel());
         Assert.Equal(0, remote.GetVersion());
         Assert.Equal("com.prankhouse.game", remote.GetAppID());
-        Assert.Equal("", remote.GetStringValue("appid_ios", "none"));
         Assert.True(remote.isShowInterAds());
         Assert.True(remote.isShowVideoAds());
         Assert.False(remote.isDragDropTower());
@@ -116,6 +121,23 @@ public class FirebaseRemoteTests : IDisposable
         Assert.Equal(0f, remote.GetTimeFirstInter());
         Assert.False(remote.isShowBanner());
         Assert.Equal(0f, remote.GetBannerHeight());
+    }
+
+    [Theory]
+    [InlineData("time_show_inter", 15)]
+    [InlineData("level_show_inter", 2)]
+    [InlineData("android_version", 0)]
+    [InlineData("show_inter", 1)]
+    [InlineData("show_video", 1)]
+    [InlineData("drag_drop_tower", 0)]
+    [InlineData("require_card_level5", 0)]
+    [InlineData("btn_speed_enable", 0)]
+    [InlineData("skip_tutorial_enable", 1)]
+    public async Task A_registered_key_the_server_did_not_send_answers_its_registered_value_not_the_lookup_default(string key, int registered)
+    {
+        var remote = await Fetch(RemoteConfigService.FromSetting(Document("""{ "unrelated": 5 }""")));
+        Assert.True(remote.IsInit);
+        Assert.Equal(registered, remote.GetIntValue(key, -7));
     }
 
     [Fact]
@@ -130,9 +152,9 @@ public class FirebaseRemoteTests : IDisposable
     }
 
     [Fact]
-    public void A_successful_fetch_logs_its_time()
+    public async Task A_successful_fetch_logs_its_time()
     {
-        Fetch(RemoteConfigService.FromSetting(Document("""{ "android_version": 1 }""")));
+        await Fetch(RemoteConfigService.FromSetting(Document("""{ "android_version": 1 }""")));
         Assert.Contains("Fetch completed successfully!", host.Messages);
         Assert.Contains(host.Messages, m => m.StartsWith("Remote data loaded and ready (last fetch time ") && m.EndsWith(")."));
     }
@@ -142,29 +164,32 @@ public class FirebaseRemoteTests : IDisposable
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void Only_the_value_1_turns_the_banner_on(int value, bool shown)
+    public async Task Only_the_value_1_turns_the_banner_on(int value, bool shown)
     {
-        var remote = Fetch(RemoteConfigService.FromSetting(Document($$"""{ "is_show_banner": {{value}} }""")));
+        var remote = await Fetch(RemoteConfigService.FromSetting(Document($$"""{ "is_show_banner": {{value}} }""")));
         Assert.Equal(shown, remote.isShowBanner());
     }
 
     [Fact]
-    public void A_lookup_before_the_fetch_ends_gives_the_default()
+    public async Task A_lookup_before_the_fetch_ends_gives_the_default()
     {
         var source = new PendingSource();
         var remote = new FirebaseRemote(new RemoteConfigService(source, TimeSpan.FromMinutes(5)), "com.prankhouse.game");
-        _ = remote.FetchDataAsync();
+        var fetch = remote.FetchDataAsync();
         host.Step(10);
+        Assert.False(remote.FetchDone);
         Assert.Equal(0, remote.GetVersion());
         source.Answer.SetResult("""{ "android_version": 9 }""");
-        Assert.True(host.StepUntil(() => remote.FetchDone, 100_000));
+        await fetch.WaitAsync(FetchWait);
+        host.Step();
+        Assert.True(remote.FetchDone);
         Assert.Equal(9, remote.GetVersion());
     }
 
     [Fact]
-    public void A_source_that_does_not_answer_in_time_leaves_the_defaults()
+    public async Task A_source_that_does_not_answer_in_time_leaves_the_defaults()
     {
-        var remote = Fetch(new RemoteConfigService(new PendingSource(), TimeSpan.Zero));
+        var remote = await Fetch(new RemoteConfigService(new PendingSource(), TimeSpan.Zero));
         Assert.False(remote.IsInit);
         AssertAllDefaults(remote);
         Assert.Contains(host.Messages, m => m.Contains("did not answer within"));
@@ -175,20 +200,20 @@ public class FirebaseRemoteTests : IDisposable
     [InlineData("not json at all", "is not a JSON object")]
     [InlineData("[1, 2, 3]", "is not a JSON object")]
     [InlineData("", "is not a JSON object")]
-    public void A_bad_document_is_logged_and_the_defaults_serve(string content, string logged)
+    public async Task A_bad_document_is_logged_and_the_defaults_serve(string content, string logged)
     {
         string path = content == "missing" ? Path.Combine(folder, "nothing-here.json") : Document(content);
-        var remote = Fetch(RemoteConfigService.FromSetting(path));
+        var remote = await Fetch(RemoteConfigService.FromSetting(path));
         Assert.False(remote.IsInit);
         AssertAllDefaults(remote);
         Assert.Contains(host.Messages, m => m.Contains(logged));
     }
 
     [Fact]
-    public void Values_of_the_wrong_type_are_logged_and_give_the_default()
+    public async Task Values_of_the_wrong_type_are_logged_and_give_the_default()
     {
         var path = Document("""{ "android_version": "soon", "level_show_inter": 2.5, "time_show_inter": true, "ad_banner_height": {"x": 1}, "time_first_inter": "7" }""");
-        var remote = Fetch(RemoteConfigService.FromSetting(path));
+        var remote = await Fetch(RemoteConfigService.FromSetting(path));
         Assert.True(remote.IsInit);
         Assert.Equal(0, remote.GetVersion());
         Assert.Equal(2, remote.GetInterFromLevel());
@@ -199,21 +224,21 @@ public class FirebaseRemoteTests : IDisposable
     }
 
     [Fact]
-    public void A_server_value_reaches_the_game_over_http()
+    public async Task A_server_value_reaches_the_game_over_http()
     {
         var handler = new JsonHandler(HttpStatusCode.OK, """{ "android_version": 4 }""");
         var source = new HttpRemoteConfigSource(new Uri("https://config.example/prankhouse.json"), new HttpClient(handler));
-        var remote = Fetch(new RemoteConfigService(source));
+        var remote = await Fetch(new RemoteConfigService(source));
         Assert.Equal(4, remote.GetVersion());
         Assert.Equal("https://config.example/prankhouse.json", handler.Asked?.ToString());
     }
 
     [Fact]
-    public void A_server_error_leaves_the_defaults()
+    public async Task A_server_error_leaves_the_defaults()
     {
         var handler = new JsonHandler(HttpStatusCode.NotFound, "gone");
         var source = new HttpRemoteConfigSource(new Uri("http://config.example/x.json"), new HttpClient(handler));
-        var remote = Fetch(new RemoteConfigService(source));
+        var remote = await Fetch(new RemoteConfigService(source));
         Assert.False(remote.IsInit);
         Assert.Contains(host.Messages, m => m.Contains("404"));
     }
