@@ -94,16 +94,28 @@ public class TimeSchedule : Singleton<TimeSchedule>
     }
 
     /// <summary>The reset of a clock schedule: the daily ads bonus is refilled to 5; the others do nothing.</summary>
-    public void DoTaskClock(ScheduleID id, bool save)
+    public void DoTaskClock(ScheduleID id, bool save) => RunReset(id);
+
+    // Resets that could not run yet: logged once, then retried every frame without a word until they run.
+    private readonly HashSet<ScheduleID> failedResets = new();
+
+    /// <summary>Runs the reset of <paramref name="id"/>; false when it could not run (nothing has changed then).</summary>
+    private bool RunReset(ScheduleID id)
     {
-        if (id != ScheduleID.ResetAdsHighBonus) return;
+        if (id != ScheduleID.ResetAdsHighBonus) return true;
         var items = UserData.Instance?.itemManager;
         if (items == null || items.itemData == null)
-        {
-            Log.Error("The ads bonus could not be reset: no item manager has been loaded.");
-            return;
-        }
-        items.SetItem(ItemID.HighAdsBonus, 5);
+            return Failed(id, "The ads bonus could not be reset: no item manager has been loaded; it is tried again.");
+        try { items.SetItem(ItemID.HighAdsBonus, 5); }
+        catch (Exception e) { return Failed(id, $"The ads bonus could not be reset ({e.Message}); it is tried again."); }
+        failedResets.Remove(id);
+        return true;
+    }
+
+    private bool Failed(ScheduleID id, string message)
+    {
+        if (failedResets.Add(id)) Log.Error(message);
+        return false;
     }
 
     /// <summary>Uploads both schedule files to the logged-in user's cloud folder; true when both arrived.</summary>
@@ -123,7 +135,10 @@ public class TimeSchedule : Singleton<TimeSchedule>
         if (IsInitialized) UpdateTaskClock();
     }
 
-    /// <summary>Runs every clock reset that is due and moves it to its next time.</summary>
+    /// <summary>
+    /// Runs every clock reset that is due and then moves it to its next time. A reset that could not run keeps its
+    /// entry, so it is due again on the next frame rather than lost until its next time.
+    /// </summary>
     public void UpdateTaskClock()
     {
         bool saving = false;
@@ -133,11 +148,14 @@ public class TimeSchedule : Singleton<TimeSchedule>
             // Entries are compared as stored, local or not: that is how the times were always kept.
             if (!NextTimeResetClock.TryGetValue(c.id, out var next) || utcNow >= next)
             {
-                NextTimeResetClock[c.id] = c.isTimeSpan
+                var following = c.isTimeSpan
                     ? utcNow.AddDays(c.day).AddHours(c.hour).AddMinutes(c.minute)
                     : NextWeeklyReset(c, utcNow);
-                DoTaskClock(c.id, true);
-                saving = true;
+                if (RunReset(c.id))
+                {
+                    NextTimeResetClock[c.id] = following;
+                    saving = true;
+                }
             }
             if (saving) Save();
         }
@@ -145,7 +163,7 @@ public class TimeSchedule : Singleton<TimeSchedule>
 
     private static DateTime NextWeeklyReset(ScheduleDataClock c, DateTime utcNow)
     {
-        if (c.days.Count == 0) throw new ArgumentException($"The weekly reset {c.id} has no days.", nameof(c));
+        if (c.days.Count == 0) throw new ArgumentOutOfRangeException(nameof(c), $"The weekly reset {c.id} has no days.");
         var target = c.days.FirstOrDefault(d => d > utcNow.DayOfWeek, c.days[0]);
         var today = GetTime();
         int ahead = (int)target - (int)today.DayOfWeek;

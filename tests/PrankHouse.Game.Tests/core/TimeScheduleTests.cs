@@ -30,6 +30,36 @@ public class TimeScheduleTests
         Assert.Equal(Wednesday10Utc.AddDays(2), TimeSchedule.GetScheduleClock(ScheduleID.ResetAdsHighBonus));
     }
 
+    [Fact]
+    public void A_reset_that_cannot_run_yet_keeps_its_time_and_runs_once_the_items_are_loaded()
+    {
+        using var scene = new PlayerDataScene(Wednesday10Utc);
+        scene.Schedule.Init(); // the schedule is read, the items are not
+        scene.Host.Step(3);
+        Assert.Single(scene.Host.Errors, e => e.Contains("could not be reset"));
+        Assert.Equal(Wednesday10Utc.Date, TimeSchedule.GetScheduleClock(ScheduleID.ResetAdsHighBonus));
+
+        scene.User.Init();
+        scene.Items.SetItem(Brio.Core.ItemID.HighAdsBonus, 1);
+        scene.Clock.Advance(TimeSpan.FromHours(1));
+        scene.Host.Step();
+        Assert.Equal(5, scene.Items[Brio.Core.ItemID.HighAdsBonus]);
+        // Moved on from when it ran, and saved so: a restart finds it done.
+        var next = Wednesday10Utc.AddHours(1).AddDays(1);
+        Assert.Equal(next, TimeSchedule.GetScheduleClock(ScheduleID.ResetAdsHighBonus));
+        scene.Restart(Wednesday10Utc.AddHours(2)).Start();
+        Assert.Equal(next, TimeSchedule.GetScheduleClock(ScheduleID.ResetAdsHighBonus));
+    }
+
+    [Fact]
+    public void A_weekly_reset_without_days_is_an_out_of_range_error()
+    {
+        using var scene = new PlayerDataScene(Wednesday10Utc);
+        scene.Schedule.scheduleDatasClock.Add(new ScheduleDataClock { id = ScheduleID.Weekly_Mission });
+        scene.Schedule.Init();
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.Schedule.UpdateTaskClock());
+    }
+
     [Theory]
     [InlineData(2026, 3, 11, 2026, 3, 13)] // Wednesday → Friday
     [InlineData(2026, 3, 15, 2026, 3, 16)] // Sunday → Monday
