@@ -167,7 +167,26 @@ public static class TaviExtensions
 
     public static int ToInt(this string? input) => int.TryParse(input, NumberStyles.Integer, Inv, out int v) ? v : 0;
 
-    public static T ToEnum<T>(this string value, bool ignoreCase = true) where T : struct, Enum => Enum.Parse<T>(value, ignoreCase);
+    /// <summary>
+    /// The value of one of the enumeration's names. Anything else is refused with an argument error, including what
+    /// <see cref="Enum.Parse{TEnum}(string, bool)"/> would take: numbers ("5"), lists of names, padded names.
+    /// </summary>
+    public static T ToEnum<T>(this string value, bool ignoreCase = true) where T : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var names = EnumNames<T>.Names;
+        int found = Array.IndexOf(names, value);
+        if (found < 0 && ignoreCase) found = Array.FindIndex(names, n => string.Equals(n, value, StringComparison.OrdinalIgnoreCase));
+        if (found < 0) throw new ArgumentException($"\"{value}\" is not a name of {typeof(T).Name}.", nameof(value));
+        return EnumNames<T>.Values[found];
+    }
+
+    // The names and their values, in the same order, looked up once per enumeration.
+    private static class EnumNames<T> where T : struct, Enum
+    {
+        public static readonly string[] Names = Enum.GetNames<T>();
+        public static readonly T[] Values = Names.Select(Enum.Parse<T>).ToArray();
+    }
 
     // ---- Collections and random picks ----
 

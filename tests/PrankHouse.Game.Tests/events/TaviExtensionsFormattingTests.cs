@@ -103,7 +103,7 @@ public class TaviExtensionsFormattingTests
     [InlineData(null, 0)]
     public void ToInt_gives_0_for_no_number(string? text, int expected) => Assert.Equal(expected, text.ToInt());
 
-    private enum Fruit { Apple, Pear }
+    public enum Fruit { Apple, Pear, Quince = 7, Medlar = 7 }
 
     [Fact]
     public void ToEnum_and_Break()
@@ -112,4 +112,30 @@ public class TaviExtensionsFormattingTests
         Assert.Throws<ArgumentException>(() => "Plum".ToEnum<Fruit>(true));
         Assert.Equal("a\nb", "a\\nb".Break());
     }
+
+    [Theory]
+    [InlineData("Pear", false, Fruit.Pear)]
+    [InlineData("APPLE", true, Fruit.Apple)]
+    [InlineData("Medlar", false, Fruit.Medlar)]
+    public void ToEnum_takes_a_name_the_enumeration_defines(string text, bool ignoreCase, Fruit expected) =>
+        Assert.Equal(expected, text.ToEnum<Fruit>(ignoreCase));
+
+    [Theory]
+    [InlineData("5")]              // a number, defined or not, is no name
+    [InlineData("1")]
+    [InlineData("-1")]
+    [InlineData("0x1")]
+    [InlineData("Apple, Pear")]    // a list of names
+    [InlineData(" Pear")]
+    [InlineData("")]
+    [InlineData("Plum")]
+    public void ToEnum_refuses_anything_but_a_name(string text)
+    {
+        var e = Assert.ThrowsAny<ArgumentException>(() => text.ToEnum<Fruit>(true));
+        Assert.Equal("value", e.ParamName);
+    }
+
+    [Fact]
+    public void ToEnum_minds_case_when_asked() =>
+        Assert.Throws<ArgumentException>(() => "pear".ToEnum<Fruit>(false));
 }
