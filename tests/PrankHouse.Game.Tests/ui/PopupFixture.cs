@@ -13,7 +13,8 @@ public sealed class PopupFixture : IDisposable
     public List<PopupID> ClosedDone { get; } = new();
     public List<PopupID> ShownDone { get; } = new();
 
-    public PopupFixture(bool animatedSettings = false)
+    /// <param name="preload">Popups the manager makes ahead, one per frame, each from a plain template.</param>
+    public PopupFixture(bool animatedSettings = false, PopupID[]? preload = null)
     {
         PopupManager.OnShowDone = null;
         PopupManager.OnCloseDoneEvent = null;
@@ -23,14 +24,17 @@ public sealed class PopupFixture : IDisposable
         PopupTemplates.Register(world);
         world.Templates.RegisterTemplate("Popups/PopupGameWin", () => Plain("PopupGameWin", PopupID.PopupGameWin, win: true, animated: false));
         world.Templates.RegisterTemplate("Popups/PopupSetting", () => Plain("PopupSetting", PopupID.PopupSetting, win: false, animated: animatedSettings));
+        foreach (var id in preload ?? Array.Empty<PopupID>())
+            world.Templates.RegisterTemplate("Popups/" + id, () => Plain(id.ToString(), id, win: false, animated: false));
         var obj = new SceneObject("PopupManager", rectTransform: true);
         var (canvas, scaler) = UiBuild.Canvas(obj, new System.Numerics.Vector2(1280, 720), 20);
         Manager = obj.AddComponent<PopupManager>();
+        if (preload != null) Manager.preInstantsPopups = preload;
         Manager.canvas = canvas;
         Manager.canvasScaler = scaler;
         PopupManager.OnCloseDoneEvent += ClosedDone.Add;
         PopupManager.OnShowDone += (id, _) => ShownDone.Add(id);
-        Host.Step(2); // the preload (empty) finishes: the back key is live
+        Host.Step(2); // an empty preload finishes: the back key is live
     }
 
     private static SceneObject Plain(string name, PopupID id, bool win, bool animated)

@@ -195,6 +195,30 @@ public class PopupManagerTests
     [Fact]
     public void The_back_key_waits_for_the_preload()
     {
+        var slow = new[] { PopupID.PopupComingSoon, PopupID.PopupDailyGift, PopupID.PopupPause, PopupID.PopupQuitGame,
+            PopupID.PopupRateGame, PopupID.PopupShop, PopupID.PopupWarning, PopupID.PopupSpin };
+        using var f = new PopupFixture(preload: slow);
+        var settings = f.Open<Popup>(PopupID.PopupSetting);
+        Assert.True(settings.SceneObject.ActiveSelf);
+        Assert.False(f.Manager.isInit); // still preloading, the case this test is about
+
+        f.Back();
+        Assert.False(f.Manager.isInit);
+        Assert.True(settings.SceneObject.ActiveSelf);
+        Assert.False(settings.isClosing);
+        Assert.Empty(f.ClosedDone);
+
+        Assert.True(f.Host.StepUntil(() => f.Manager.isInit, 60));
+        Assert.Equal(slow, f.Manager.popups.Select(p => p.popupID).Where(id => id != PopupID.PopupSetting));
+        f.Back();
+        f.Host.StepSeconds(1f);
+        Assert.Empty(f.OpenFromTop());
+        Assert.Equal(new[] { PopupID.PopupSetting }, f.ClosedDone);
+    }
+
+    [Fact]
+    public void The_preload_makes_the_listed_popups_hidden_before_it_counts_as_done()
+    {
         using var host = new HeadlessHost();
         PrankHouse.Game.UI.PopupTemplates.Register(host.World);
         var obj = new SceneObject("PopupManager", rectTransform: true);
@@ -209,14 +233,18 @@ public class PopupManagerTests
     }
 
     [Theory]
-    [InlineData(2400, 300, 2400, 720)]
-    [InlineData(200, 900, 1280, 720)]
-    public void The_popup_canvas_follows_the_orientation(int w, int h, float refW, float refH)
+    [InlineData(200, 900, 2400, 300, 2400, 720)] // portrait, turned to landscape
+    [InlineData(2400, 300, 200, 900, 1280, 720)] // landscape, turned to portrait
+    public void The_popup_canvas_follows_the_orientation(int fromW, int fromH, int w, int h, float refW, float refH)
     {
         using var f = new PopupFixture();
         new SceneObject("Events").AddComponent<GameEventsSystem>();
+        var reached = new System.Numerics.Vector2(refW, refH);
+        f.Host.World.Screen.SetSize(fromW, fromH);
+        f.Host.Step(2);
+        Assert.NotEqual(reached, f.Manager.canvasScaler!.ReferenceResolution); // it starts in the other orientation
         f.Host.World.Screen.SetSize(w, h);
         f.Host.Step(2);
-        Assert.Equal(new System.Numerics.Vector2(refW, refH), f.Manager.canvasScaler!.ReferenceResolution);
+        Assert.Equal(reached, f.Manager.canvasScaler.ReferenceResolution);
     }
 }
