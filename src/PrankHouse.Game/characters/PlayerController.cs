@@ -1,8 +1,10 @@
-using PrankHouse.Platform.Engine;
+using System.Numerics;
 
 namespace Pell;
 
-/// <summary>The player character. Its behaviour comes with its own feature; for now it exists so events can carry it.</summary>
-public class PlayerController : Behaviour
+/// <summary>The player character. Its movement, tools and reactions come with its own feature; for now it wears a skin and takes the joystick's direction.</summary>
+public class PlayerController : BaseAnimation
 {
+    /// <summary>The latest joystick input as (x, 0, y); the input reader writes it every frame.</summary>
+    public Vector3 rawInputMovement = Vector3.Zero;
 }

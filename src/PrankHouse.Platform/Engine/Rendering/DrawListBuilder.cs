@@ -129,8 +129,10 @@ public sealed class DrawListBuilder
                 mesh.MarkDynamic();
                 particleMeshes[ps] = mesh;
             }
-            // Rebuilt in place for each camera: the squares face it.
-            ps.BuildMesh(mesh, camera.Transform.Right, camera.Transform.Up, -camFwd);
+            // Rebuilt in place for each camera: the squares face it (mesh particles are the same for every camera).
+            var shape = ps.SceneObject.GetComponent<ParticleSystemRenderer>();
+            if (shape != null && shape.DrawsMeshes) shape.BuildMesh(ps, mesh);
+            else ps.BuildMesh(mesh, camera.Transform.Right, camera.Transform.Up, -camFwd);
             if (mesh.TriangleCount == 0 || !frustum.Intersects(mesh.Bounds)) continue;
             var mat = ps.Material ?? DefaultParticles;
             var item = Item(mesh, Matrix4x4.Identity, mat, null, 0, layer, mesh.Bounds, camPos, camFwd, walk++, true);
