@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -18,8 +15,6 @@ public sealed class NrbfEncoder : IDisposable
     private const byte SerializedStreamHeader = 0, ClassWithId = 1, SystemClassWithMembersAndTypes = 4, ClassWithMembersAndTypes = 5,
         BinaryObjectString = 6, BinaryArray = 7, MemberReference = 9, ObjectNull = 10, MessageEnd = 11, BinaryLibrary = 12,
         ObjectNullMultiple256 = 13, ObjectNullMultiple = 14, ArraySinglePrimitive = 15, ArraySingleString = 17;
-    private const byte BinaryPrimitive = 0, BinaryString = 1, BinaryObject = 2, BinarySystemClass = 3, BinaryClass = 4,
-        BinaryObjectArray = 5, BinaryStringArray = 6, BinaryPrimitiveArray = 7;
 
     private readonly BinaryWriter writer;
     private int nextId = 1;
@@ -27,7 +22,7 @@ public sealed class NrbfEncoder : IDisposable
     private readonly Queue<(object value, int id)> pending = new();
     private readonly Dictionary<string, int> libraryIds = new(StringComparer.Ordinal);
     // Type name → (object id of its last full record, the member layout it declared).
-    private readonly Dictionary<string, (int id, Plan plan)> shapes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int id, NrbfPlan plan)> shapes = new(StringComparer.Ordinal);
 
     private NrbfEncoder(Stream stream) => writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true);
 
@@ -105,27 +100,27 @@ public sealed class NrbfEncoder : IDisposable
     {
         if (value is PairsOf pairs)
         {
-            pairs.Plan.WritePairs!(this, pairs.Dictionary, id);
+            pairs.NrbfPlan.WritePairs!(this, pairs.Dictionary, id);
             return;
         }
-        var plan = PlanOf(value.GetType());
-        if (plan.Kind == PlanKind.Array) WriteArray((Array)value, id, plan);
-        else if (plan.Kind == PlanKind.String) WriteStringRecord((string)value, id);
-        else if (plan.Kind == PlanKind.Dictionary) WriteDictionary(value, id, plan);
+        var plan = NrbfPlan.Of(value.GetType());
+        if (plan.Kind == NrbfPlanKind.Array) WriteArray((Array)value, id, plan);
+        else if (plan.Kind == NrbfPlanKind.String) WriteStringRecord((string)value, id);
+        else if (plan.Kind == NrbfPlanKind.Dictionary) WriteDictionary(value, id, plan);
         else
         {
             WriteClassHeader(id, plan);
             switch (plan.Kind)
             {
-                case PlanKind.Record:
+                case NrbfPlanKind.Record:
                     foreach (var write in plan.FieldWriters) write(this, value);
                     break;
-                case PlanKind.List:
+                case NrbfPlanKind.List:
                     WriteValue(plan.Types[0], plan.ListItems!(value));
                     writer.Write(((IList)value).Count);
                     writer.Write(plan.Version!(value));
                     break;
-                case PlanKind.Comparer:
+                case NrbfPlanKind.Comparer:
                     break;
                 default:
                     throw new NotSupportedException($"A {value.GetType().FullName} is not written as a class.");
@@ -133,12 +128,12 @@ public sealed class NrbfEncoder : IDisposable
         }
     }
 
-    private static bool IsSystemComparer(object value) => IsSystemComparerType(value.GetType());
+    private static bool IsSystemComparer(object value) => NrbfPlan.IsSystemComparerType(value.GetType());
 
     // A dictionary's key/value pairs, written as the array the format expects without building that array.
-    private sealed record PairsOf(object Dictionary, Plan Plan);
+    private sealed record PairsOf(object Dictionary, NrbfPlan NrbfPlan);
 
-    private void WriteDictionary(object value, int id, Plan plan)
+    private void WriteDictionary(object value, int id, NrbfPlan plan)
     {
         var comparer = plan.Comparer!(value);
         if (comparer.GetType().Assembly != typeof(object).Assembly)
@@ -158,11 +153,11 @@ public sealed class NrbfEncoder : IDisposable
     }
 
     // The pairs of a Dictionary<TKey, TValue> as a single-dimensional array of inline pair records.
-    private static void WritePairs<TKey, TValue>(NrbfEncoder encoder, object value, int id) where TKey : notnull
+    internal static void WritePairs<TKey, TValue>(NrbfEncoder encoder, object value, int id) where TKey : notnull
     {
         var dictionary = (Dictionary<TKey, TValue>)value;
-        var pair = PlanOf(typeof(KeyValuePair<TKey, TValue>));
-        var element = PlanOf(typeof(KeyValuePair<TKey, TValue>[])).Element;
+        var pair = NrbfPlan.Of(typeof(KeyValuePair<TKey, TValue>));
+        var element = NrbfPlan.Of(typeof(KeyValuePair<TKey, TValue>[])).Element;
         encoder.WriteArrayHeader(id, dictionary.Count, element);
         foreach (var kv in dictionary)
         {
@@ -172,11 +167,11 @@ public sealed class NrbfEncoder : IDisposable
         }
     }
 
-    private void WriteClassHeader(int id, Plan plan)
+    private void WriteClassHeader(int id, NrbfPlan plan)
     {
         if (plan.Library != null) LibraryId(plan.Library);
         foreach (var t in plan.Types)
-            if (t.Binary == BinaryClass) LibraryId(t.Library!);
+            if (t.Binary == NrbfBinaryType.Class) LibraryId(t.Library!);
 
         if (shapes.TryGetValue(plan.Name, out var shape) && ReferenceEquals(shape.plan, plan))
         {
@@ -191,22 +186,22 @@ public sealed class NrbfEncoder : IDisposable
         writer.Write(plan.Name);
         writer.Write(plan.MemberNames.Length);
         foreach (var m in plan.MemberNames) writer.Write(m);
-        foreach (var t in plan.Types) writer.Write(t.Binary);
+        foreach (var t in plan.Types) writer.Write((byte)t.Binary);
         foreach (var t in plan.Types) WriteAdditionalInfo(t);
         if (plan.Library != null) writer.Write(libraryIds[plan.Library]);
     }
 
     /// <summary>A member of declared type T: primitives and enumerations without boxing, objects by reference.</summary>
-    private void WriteTyped<T>(MemberType type, T value)
+    internal void WriteTyped<T>(NrbfMemberType type, T value)
     {
-        if (type.Binary == BinaryPrimitive)
+        if (type.Binary == NrbfBinaryType.Primitive)
         {
             WritePrimitive(type.Code, ref value);
             return;
         }
         if (typeof(T).IsEnum)
         {
-            var plan = PlanOf(typeof(T));
+            var plan = NrbfPlan.Of(typeof(T));
             WriteClassHeader(-nextId++, plan);
             WritePrimitive(plan.Primitive, ref value);
             return;
@@ -214,18 +209,18 @@ public sealed class NrbfEncoder : IDisposable
         WriteValue(type, value);
     }
 
-    private void WriteAdditionalInfo(MemberType t)
+    private void WriteAdditionalInfo(NrbfMemberType t)
     {
         switch (t.Binary)
         {
-            case BinaryPrimitive:
-            case BinaryPrimitiveArray:
+            case NrbfBinaryType.Primitive:
+            case NrbfBinaryType.PrimitiveArray:
                 writer.Write((byte)t.Code);
                 break;
-            case BinarySystemClass:
+            case NrbfBinaryType.SystemClass:
                 writer.Write(t.ClassName!);
                 break;
-            case BinaryClass:
+            case NrbfBinaryType.Class:
                 writer.Write(t.ClassName!);
                 writer.Write(libraryIds[t.Library!]);
                 break;
@@ -243,9 +238,9 @@ public sealed class NrbfEncoder : IDisposable
         return id;
     }
 
-    private void WriteValue(MemberType type, object? value)
+    private void WriteValue(NrbfMemberType type, object? value)
     {
-        if (type.Binary == BinaryPrimitive)
+        if (type.Binary == NrbfBinaryType.Primitive)
         {
             WriteBoxedPrimitive(type.Code, value!);
             return;
@@ -266,14 +261,14 @@ public sealed class NrbfEncoder : IDisposable
             writer.Write(Schedule(value));
             return;
         }
-        var plan = PlanOf(value.GetType());
-        if (plan.Kind == PlanKind.Enum)
+        var plan = NrbfPlan.Of(value.GetType());
+        if (plan.Kind == NrbfPlanKind.Enum)
         {
             WriteClassHeader(-nextId++, plan);
             WriteBoxedPrimitive(plan.Primitive, Convert.ChangeType(value, Enum.GetUnderlyingType(value.GetType())));
             return;
         }
-        if (plan.Kind == PlanKind.KeyValuePair)
+        if (plan.Kind == NrbfPlanKind.KeyValuePair)
         {
             // Only a pair boxed in an object member comes here; dictionaries write their pairs typed.
             WriteClassHeader(-nextId++, plan);
@@ -282,7 +277,7 @@ public sealed class NrbfEncoder : IDisposable
             WriteValue(plan.Types[1], pair.GetProperty("Value")!.GetValue(value));
             return;
         }
-        if (plan.Kind == PlanKind.Primitive)
+        if (plan.Kind == NrbfPlanKind.Primitive)
             throw new NotSupportedException($"A boxed {value.GetType().FullName} in a member of type object cannot be saved.");
         writer.Write(MemberReference);
         writer.Write(Schedule(value));
@@ -317,11 +312,11 @@ public sealed class NrbfEncoder : IDisposable
         writer.Write(s);
     }
 
-    private void WriteArray(Array array, int id, Plan plan)
+    private void WriteArray(Array array, int id, NrbfPlan plan)
     {
         var element = plan.Element;
         int length = array.Length;
-        if (element.Binary == BinaryPrimitive)
+        if (element.Binary == NrbfBinaryType.Primitive)
         {
             writer.Write(ArraySinglePrimitive);
             writer.Write(id);
@@ -350,22 +345,22 @@ public sealed class NrbfEncoder : IDisposable
         WriteNulls(nulls);
     }
 
-    private void WriteArrayHeader(int id, int length, MemberType element)
+    private void WriteArrayHeader(int id, int length, NrbfMemberType element)
     {
-        if (element.Binary == BinaryString)
+        if (element.Binary == NrbfBinaryType.String)
         {
             writer.Write(ArraySingleString);
             writer.Write(id);
             writer.Write(length);
             return;
         }
-        if (element.Binary == BinaryClass) LibraryId(element.Library!);
+        if (element.Binary == NrbfBinaryType.Class) LibraryId(element.Library!);
         writer.Write(BinaryArray);
         writer.Write(id);
         writer.Write((byte)0); // a single-dimensional array
         writer.Write(1);
         writer.Write(length);
-        writer.Write(element.Binary);
+        writer.Write((byte)element.Binary);
         WriteAdditionalInfo(element);
     }
 
@@ -432,172 +427,4 @@ public sealed class NrbfEncoder : IDisposable
     }
 
     private void WriteDateTime(DateTime d) => writer.Write(d.Ticks | ((long)d.Kind << 62));
-
-    private enum PlanKind { Primitive, String, Enum, Record, List, Dictionary, KeyValuePair, Array, Comparer }
-
-    private static readonly ConcurrentDictionary<Type, Lazy<Plan>> plans = new();
-
-    /// <summary>The plan of a type, built once per type (whichever thread asks first) and shared by every stream.</summary>
-    private static Plan PlanOf(Type type) =>
-        plans.GetOrAdd(type, static t => new Lazy<Plan>(() => new Plan(t), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
-
-    /// <summary>
-    /// How one type is written: its name, library and member layout as a class record, and compiled readers of
-    /// its members, so that writing an object reflects on nothing and boxes no primitive.
-    /// </summary>
-    private sealed class Plan
-    {
-        public readonly PlanKind Kind;
-        public readonly string Name = "";
-        public readonly string? Library;
-        public readonly NrbfPrimitive Primitive;
-        public readonly string[] MemberNames = System.Array.Empty<string>();
-        public readonly MemberType[] Types = System.Array.Empty<MemberType>();
-        public readonly Action<NrbfEncoder, object>[] FieldWriters = System.Array.Empty<Action<NrbfEncoder, object>>();
-        /// <summary>An array's element type as declared in its record.</summary>
-        public readonly MemberType Element;
-        public readonly Func<object, int>? Version;
-        public readonly Func<object, Array>? ListItems;
-        public readonly Func<object, object>? Comparer;
-        public readonly Func<object, int>? HashSize;
-        public readonly Action<NrbfEncoder, object, int>? WritePairs;
-        private readonly Type type;
-        // A dictionary's layouts, by comparer type and by whether it has pairs.
-        private readonly ConcurrentDictionary<(Type comparer, bool pairs), Plan>? dictionaryLayouts;
-
-        public Plan(Type type)
-        {
-            this.type = type;
-            if (IsSystemComparerType(type))
-            {
-                // The system's default comparers carry no state; the name says which one.
-                Kind = PlanKind.Comparer;
-                Name = NrbfTypeInfo.NameOf(type);
-                return;
-            }
-            var info = NrbfTypeInfo.Of(type);
-            Name = info.Name;
-            Library = info.Library;
-            Primitive = info.Primitive;
-            switch (info.Shape)
-            {
-                case NrbfShape.Primitive:
-                    Kind = PlanKind.Primitive;
-                    break;
-                case NrbfShape.String:
-                    Kind = PlanKind.String;
-                    break;
-                case NrbfShape.Enum:
-                    Kind = PlanKind.Enum;
-                    MemberNames = new[] { "value__" };
-                    Types = new[] { MemberType.Of(Enum.GetUnderlyingType(type)) };
-                    break;
-                case NrbfShape.Array:
-                    Kind = PlanKind.Array;
-                    Element = MemberType.Of(info.ElementType!);
-                    break;
-                case NrbfShape.KeyValuePair:
-                    Kind = PlanKind.KeyValuePair;
-                    MemberNames = new[] { "key", "value" };
-                    Types = new[] { MemberType.Of(info.KeyType!), MemberType.Of(info.ValueType!) };
-                    break;
-                case NrbfShape.List:
-                    Kind = PlanKind.List;
-                    MemberNames = new[] { "_items", "_size", "_version" };
-                    Types = new[] { MemberType.Of(info.ElementType!.MakeArrayType()), MemberType.Of(typeof(int)), MemberType.Of(typeof(int)) };
-                    Version = Getter<int>(info.VersionField ?? throw Missing("_version"));
-                    ListItems = Getter<Array>(info.ItemsField ?? throw Missing("_items"));
-                    break;
-                case NrbfShape.Dictionary:
-                    Kind = PlanKind.Dictionary;
-                    Version = Getter<int>(info.VersionField ?? throw Missing("_version"));
-                    var self = Expression.Parameter(typeof(object));
-                    var typed = Expression.Convert(self, type);
-                    Comparer = Expression.Lambda<Func<object, object>>(
-                        Expression.Convert(Expression.Property(typed, "Comparer"), typeof(object)), self).Compile();
-                    HashSize = Expression.Lambda<Func<object, int>>(
-                        Expression.Call(typed, type.GetMethod("EnsureCapacity")!, Expression.Constant(0)), self).Compile();
-                    WritePairs = typeof(NrbfEncoder).GetMethod(nameof(NrbfEncoder.WritePairs), BindingFlags.NonPublic | BindingFlags.Static)!
-                        .MakeGenericMethod(info.KeyType!, info.ValueType!)
-                        .CreateDelegate<Action<NrbfEncoder, object, int>>();
-                    dictionaryLayouts = new();
-                    break;
-                case NrbfShape.Record:
-                    Kind = PlanKind.Record;
-                    var fields = info.Fields;
-                    MemberNames = fields.Select(f => f.Name).ToArray();
-                    Types = fields.Select(f => MemberType.Of(f.FieldType)).ToArray();
-                    FieldWriters = new Action<NrbfEncoder, object>[fields.Length];
-                    for (int i = 0; i < fields.Length; i++)
-                        FieldWriters[i] = (Action<NrbfEncoder, object>)typeof(Plan).GetMethod(nameof(FieldWriter), BindingFlags.NonPublic | BindingFlags.Static)!
-                            .MakeGenericMethod(fields[i].FieldType).Invoke(null, new object[] { fields[i], Types[i] })!;
-                    break;
-            }
-        }
-
-        // The dictionary's own layout: its members as the format stores them, with or without the pairs.
-        private Plan(Plan dictionary, Type comparer, bool pairs)
-        {
-            type = dictionary.type;
-            Kind = PlanKind.Dictionary;
-            Name = dictionary.Name;
-            Library = dictionary.Library;
-            var names = new List<string> { "Version", "Comparer", "HashSize" };
-            var types = new List<MemberType> { MemberType.Of(typeof(int)), MemberType.Of(comparer), MemberType.Of(typeof(int)) };
-            if (pairs)
-            {
-                var args = type.GetGenericArguments();
-                names.Add("KeyValuePairs");
-                types.Add(MemberType.Of(typeof(KeyValuePair<,>).MakeGenericType(args).MakeArrayType()));
-            }
-            MemberNames = names.ToArray();
-            Types = types.ToArray();
-        }
-
-        public Plan DictionaryLayout(Type comparer, bool pairs) =>
-            dictionaryLayouts!.GetOrAdd((comparer, pairs), key => new Plan(this, key.comparer, key.pairs));
-
-        private Func<object, TField> Getter<TField>(FieldInfo field)
-        {
-            var self = Expression.Parameter(typeof(object));
-            Expression read = Expression.Field(Expression.Convert(self, type), field);
-            if (read.Type != typeof(TField)) read = Expression.Convert(read, typeof(TField));
-            return Expression.Lambda<Func<object, TField>>(read, self).Compile();
-        }
-
-        private static Action<NrbfEncoder, object> FieldWriter<TField>(FieldInfo field, MemberType memberType)
-        {
-            var self = Expression.Parameter(typeof(object));
-            var read = Expression.Lambda<Func<object, TField>>(Expression.Field(Expression.Convert(self, field.DeclaringType!), field), self).Compile();
-            return (encoder, value) => encoder.WriteTyped(memberType, read(value));
-        }
-
-        private NotSupportedException Missing(string field) => new($"The {type.FullName} of this runtime has no field {field} to save.");
-    }
-
-    private static bool IsSystemComparerType(Type type) =>
-        typeof(IEqualityComparer).IsAssignableFrom(type) && type.Assembly == typeof(object).Assembly;
-
-    /// <summary>How a member's declared type is described in a class record.</summary>
-    private readonly record struct MemberType(byte Binary, NrbfPrimitive Code, string? ClassName, string? Library)
-    {
-        public static MemberType Of(Type type)
-        {
-            if (type == typeof(string)) return new MemberType(BinaryString, 0, null, null);
-            if (type == typeof(object)) return new MemberType(BinaryObject, 0, null, null);
-            if (type == typeof(string[])) return new MemberType(BinaryStringArray, 0, null, null);
-            if (type == typeof(object[])) return new MemberType(BinaryObjectArray, 0, null, null);
-            if (!type.IsEnum)
-            {
-                if (type.IsArray && type.GetArrayRank() == 1 && !type.GetElementType()!.IsEnum
-                    && NrbfTypeInfo.Of(type.GetElementType()!) is { Shape: NrbfShape.Primitive } element)
-                    return new MemberType(BinaryPrimitiveArray, element.Primitive, null, null);
-                if (type.IsPrimitive || type == typeof(DateTime) || type == typeof(TimeSpan))
-                    return new MemberType(BinaryPrimitive, NrbfTypeInfo.Of(type).Primitive, null, null);
-            }
-            var library = NrbfTypeInfo.LibraryOf(type);
-            var name = NrbfTypeInfo.NameOf(type);
-            return library == null ? new MemberType(BinarySystemClass, 0, name, null) : new MemberType(BinaryClass, 0, name, library);
-        }
-    }
 }

@@ -1,0 +1,14 @@
+namespace Brio.Core;
+
+/// <summary>The format's codes for the declared type of a class member or an array's elements.</summary>
+internal enum NrbfBinaryType : byte
+{
+    Primitive = 0,
+    String = 1,
+    Object = 2,
+    SystemClass = 3,
+    Class = 4,
+    ObjectArray = 5,
+    StringArray = 6,
+    PrimitiveArray = 7,
+}
