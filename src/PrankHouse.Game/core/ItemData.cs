@@ -28,8 +28,7 @@ public class ItemData
         boosterUsedCount = 0;
     }
 
-    // Records written before these fields existed read back 0; a skin must always be set.
-    // A missing dictionary (only a damaged file has none) reads as an empty one.
+    // A skin of 0 is none: the defaults are in use. A null dictionary reads as an empty one.
     [OnDeserialized]
     private void OnDeserialized(StreamingContext context)
     {

@@ -29,7 +29,7 @@ public class LevelDatas
         }
     }
 
-    // Only a damaged file lacks the lists; read them as empty rather than crash every caller.
+    // A record saved with null lists reads them as empty rather than crash every caller.
     [OnDeserialized]
     private void OnDeserialized(StreamingContext context)
     {

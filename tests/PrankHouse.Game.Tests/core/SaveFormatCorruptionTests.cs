@@ -174,6 +174,86 @@ public class SaveFormatCorruptionTests
         Assert.False(string.IsNullOrWhiteSpace(errors[0]));
     }
 
+    public static TheoryData<string> Records => new() { "items", "levels", "settings", "tasks", "clock", "profile", "combined" };
+
+    // Every member name the save format writes for the game's records and the system's collections.
+    private static readonly string[] MemberNames = new[] { typeof(ItemData), typeof(LevelDatas), typeof(LevelData), typeof(LevelDataEvent), typeof(SettingData), typeof(ScheduleTask), typeof(UserProfile), typeof(UserData.UserDataStructure) }
+        .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+        .Where(f => !f.IsNotSerialized).Select(f => f.Name)
+        .Concat(new[] { "value__", "key", "value", "_items", "_size", "_version", "Version", "Comparer", "HashSize", "KeyValuePairs" })
+        .Distinct().ToArray();
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_flipped_bit_in_any_member_name_is_refused(string record)
+    {
+        var graph = SaveFormatTests.Build(record);
+        var bytes = NrbfEncoder.Encode(graph);
+        int names = 0;
+        foreach (var name in MemberNames)
+        {
+            // As the stream holds a member name: its length, then its letters.
+            var written = new[] { (byte)name.Length }.Concat(System.Text.Encoding.UTF8.GetBytes(name)).ToArray();
+            for (int at = Find(bytes, written, 0); at >= 0; at = Find(bytes, written, at + 1))
+            {
+                names++;
+                for (int i = at + 1; i < at + written.Length; i++)
+                    for (int bit = 0; bit < 8; bit++)
+                    {
+                        var damaged = (byte[])bytes.Clone();
+                        damaged[i] ^= (byte)(1 << bit);
+                        Assert.True(ReadAs(graph.GetType(), damaged) == null, $"'{name}' with bit {bit} of letter {i - at} flipped was read.");
+                    }
+            }
+        }
+        Assert.True(names >= 2, $"Only {names} member names were found in the {record} record.");
+    }
+
+    // A structure BinaryFormatter refuses, our reader refuses too: whatever ours reads from a damaged stream,
+    // BinaryFormatter reads into the same graph. (Ours refuses more: a member missing is damage to it.) The one
+    // allowance: a flip the decoder underneath cannot show (a negative member count where a record has no members,
+    // a layout taken from a record that took it from another) may be read, as long as nothing read differs.
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void Every_one_bit_flip_our_reader_accepts_BinaryFormatter_reads_into_the_same_graph(string record)
+    {
+        using var host = new HeadlessHost();
+        // A task with ticks outside the calendar restarts from now: both readers must see the same now.
+        host.World.GetService(_ => new WallClock()).SetUtc(new DateTime(2026, 3, 11, 10, 0, 0, DateTimeKind.Utc));
+        var graph = SaveFormatTests.Build(record);
+        var bytes = NrbfEncoder.Encode(graph);
+        var undamaged = SaveFixtures.Hex(NrbfEncoder.Encode(ReadAs(graph.GetType(), bytes)!));
+        int accepted = 0;
+        for (int i = 0; i < bytes.Length; i++)
+            for (int bit = 0; bit < 8; bit++)
+            {
+                var damaged = (byte[])bytes.Clone();
+                damaged[i] ^= (byte)(1 << bit);
+                // Only a stream ours has accepted goes to BinaryFormatter: its sizes are sane, so it cannot blow up.
+                var ours = ReadAs(graph.GetType(), damaged);
+                if (ours == null) continue;
+                accepted++;
+                var read = SaveFixtures.Hex(NrbfEncoder.Encode(ours));
+                object reference;
+                try { reference = SaveFixtures.ReadWithBinaryFormatter(damaged); }
+                catch (Exception) when (read == undamaged) { continue; }
+                catch (Exception e) { throw new Xunit.Sdk.XunitException($"Bit {bit} of byte {i} flipped: ours read it, BinaryFormatter refused it: {e.Message}"); }
+                Assert.Equal(SaveFixtures.Hex(NrbfEncoder.Encode(reference)), read);
+            }
+        // Flips in values (counts, flags, ticks, letters of texts) are no damage to the structure and do read.
+        Assert.True(accepted > 0);
+    }
+
+    private static object? ReadAs(Type type, byte[] bytes) =>
+        typeof(DataPersistent).GetMethod(nameof(DataPersistent.ReadDataExist), new[] { typeof(byte[]) })!.MakeGenericMethod(type).Invoke(null, new object[] { bytes });
+
+    private static int Find(byte[] haystack, byte[] needle, int from)
+    {
+        for (int i = Math.Max(0, from); i <= haystack.Length - needle.Length; i++)
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        return -1;
+    }
+
     [Fact]
     public void Invalid_utf8_in_a_name_never_crashes()
     {
