@@ -1,4 +1,5 @@
 using System.Numerics;
+using PrankHouse.Game;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Bench;
@@ -15,13 +16,13 @@ internal static class BenchHouse
     {
         var root = new SceneObject("house");
         var rng = new Random(7);
-        Box(root, "floor", new Vector3(Width / 2, -0.05f, Depth / 2), new Vector3(Width, 0.1f, Depth), Layers.Floor);
+        Box(root, "floor", new Vector3(Width / 2, -0.05f, Depth / 2), new Vector3(Width, 0.1f, Depth), GameLayers.Floor);
         const float t = 0.2f, h = 2.6f;
         // Outer walls.
-        Box(root, "wall-s", new Vector3(Width / 2, h / 2, 0), new Vector3(Width, h, t), Layers.Wall);
-        Box(root, "wall-n", new Vector3(Width / 2, h / 2, Depth), new Vector3(Width, h, t), Layers.Wall);
-        Box(root, "wall-w", new Vector3(0, h / 2, Depth / 2), new Vector3(t, h, Depth), Layers.Wall);
-        Box(root, "wall-e", new Vector3(Width, h / 2, Depth / 2), new Vector3(t, h, Depth), Layers.Wall);
+        Box(root, "wall-s", new Vector3(Width / 2, h / 2, 0), new Vector3(Width, h, t), GameLayers.Wall);
+        Box(root, "wall-n", new Vector3(Width / 2, h / 2, Depth), new Vector3(Width, h, t), GameLayers.Wall);
+        Box(root, "wall-w", new Vector3(0, h / 2, Depth / 2), new Vector3(t, h, Depth), GameLayers.Wall);
+        Box(root, "wall-e", new Vector3(Width, h / 2, Depth / 2), new Vector3(t, h, Depth), GameLayers.Wall);
         // Inner walls along x = 10 and x = 20, each with a doorway per room row.
         foreach (float x in new[] { 10f, 20f })
             for (int row = 0; row < 2; row++)
@@ -42,22 +43,22 @@ internal static class BenchHouse
             for (int row = 0; row < 2; row++)
             {
                 var o = new Vector3(col * 10, 0, row * 10);
-                Box(root, "table", o + new Vector3(5, 0.4f, 5), new Vector3(1.6f, 0.8f, 0.9f), Layers.Furniture, yaw: 20 * col);
-                Box(root, "bed", o + new Vector3(7.5f, 0.3f, 2.5f), new Vector3(2f, 0.6f, 1.6f), Layers.Furniture);
-                Box(root, "wardrobe", o + new Vector3(1.5f, 1f, 8.8f), new Vector3(1.8f, 2f, 0.6f), Layers.Furniture);
-                Box(root, "sofa", o + new Vector3(2.5f, 0.4f, 1.2f), new Vector3(2.2f, 0.8f, 0.9f), Layers.Furniture);
+                Box(root, "table", o + new Vector3(5, 0.4f, 5), new Vector3(1.6f, 0.8f, 0.9f), GameLayers.Furniture, yaw: 20 * col);
+                Box(root, "bed", o + new Vector3(7.5f, 0.3f, 2.5f), new Vector3(2f, 0.6f, 1.6f), GameLayers.Furniture);
+                Box(root, "wardrobe", o + new Vector3(1.5f, 1f, 8.8f), new Vector3(1.8f, 2f, 0.6f), GameLayers.Furniture);
+                Box(root, "sofa", o + new Vector3(2.5f, 0.4f, 1.2f), new Vector3(2.2f, 0.8f, 0.9f), GameLayers.Furniture);
                 for (int k = 0; k < clutterPerRoom; k++)
                 {
                     // Small things (chairs, bins, plants) on a loose grid, with room to walk between them.
                     var p = new Vector3(1.2f + (k % 6) * 1.5f + (float)rng.NextDouble() * 0.2f, 0.3f, 1.2f + (k / 6) * 1.25f + (float)rng.NextDouble() * 0.2f);
-                    Box(root, "clutter", o + p, new Vector3(0.25f, 0.6f, 0.25f), Layers.Furniture, yaw: (float)rng.NextDouble() * 90f);
+                    Box(root, "clutter", o + p, new Vector3(0.25f, 0.6f, 0.25f), GameLayers.Furniture, yaw: (float)rng.NextDouble() * 90f);
                 }
             }
         return root;
     }
 
     public static NavMeshData Bake(SceneObject house) =>
-        NavMeshBuilder.BuildFromColliders(house, Layers.Mask(Layers.Floor), Layers.Mask(Layers.Wall, Layers.Furniture), new NavMeshBuildSettings());
+        NavMeshBuilder.BuildFromColliders(house, Layers.Mask(GameLayers.Floor), Layers.Mask(GameLayers.Wall, GameLayers.Furniture), new NavMeshBuildSettings());
 
     /// <summary>Pairs of surface points far apart (in different rooms), for path queries.</summary>
     public static (Vector3 from, Vector3 to)[] FarPairs(int count, int seed = 11)
@@ -78,10 +79,10 @@ internal static class BenchHouse
     public static int StaticColliderCount(SceneObject house) => house.GetComponentsInChildren<Collider>().Length;
 
     private static void WallZ(SceneObject root, float x, float z0, float z1, float h) =>
-        Box(root, "wall", new Vector3(x, h / 2, (z0 + z1) / 2), new Vector3(0.2f, h, z1 - z0), Layers.Wall);
+        Box(root, "wall", new Vector3(x, h / 2, (z0 + z1) / 2), new Vector3(0.2f, h, z1 - z0), GameLayers.Wall);
 
     private static void WallX(SceneObject root, float z, float x0, float x1, float h) =>
-        Box(root, "wall", new Vector3((x0 + x1) / 2, h / 2, z), new Vector3(x1 - x0, h, 0.2f), Layers.Wall);
+        Box(root, "wall", new Vector3((x0 + x1) / 2, h / 2, z), new Vector3(x1 - x0, h, 0.2f), GameLayers.Wall);
 
     private static void Box(SceneObject root, string name, Vector3 center, Vector3 size, int layer, float yaw = 0)
     {

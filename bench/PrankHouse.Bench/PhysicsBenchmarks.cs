@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using PrankHouse.Game;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Bench;
@@ -37,7 +38,7 @@ public class PhysicsBenchmarks
         var house = BenchHouse.Build();
         for (int i = 0; i < 10; i++)
         {
-            var o = new SceneObject("character" + i) { Layer = Layers.Player };
+            var o = new SceneObject("character" + i) { Layer = GameLayers.Player };
             o.Transform.Position = new Vector3(2.5f + (i % 5) * 6f, 0, i < 5 ? 5.5f : 14.5f);
             var c = o.AddComponent<CapsuleCollider>();
             c.Radius = 0.3f; c.Height = 1.8f; c.Center = new Vector3(0, 0.9f, 0);
@@ -61,13 +62,13 @@ public class PhysicsBenchmarks
         for (int i = 0; i < 60; i++)
         {
             float a = i * (MathF.PI * 2 / 60);
-            if (Physics.Raycast(eye, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), out var hit, 10f, Layers.Mask(Layers.Wall, Layers.Furniture)))
+            if (Physics.Raycast(eye, new Vector3(MathF.Cos(a), 0, MathF.Sin(a)), out var hit, 10f, Layers.Mask(GameLayers.Wall, GameLayers.Furniture)))
                 sum += hit.Distance;
         }
         return sum;
     }
 
-    private static readonly int Sight = Layers.Mask(Layers.Wall, Layers.Furniture);
+    private static readonly int Sight = Layers.Mask(GameLayers.Wall, GameLayers.Furniture);
 
     /// <summary>From the middle of a room to its wall, over the clutter.</summary>
     [Benchmark]
@@ -77,16 +78,16 @@ public class PhysicsBenchmarks
     [Benchmark]
     public bool RaycastMissAbove() => Physics.Raycast(new Vector3(0.5f, 3f, 0.5f), new Vector3(1, 0, 0.6f), out _, 40f, Sight);
 
-    /// <summary>Through the house on a layer no collider is on: nothing can be hit.</summary>
+    /// <summary>Through the house on a layer no collider of the bench house is on (hiding places): nothing can be hit.</summary>
     [Benchmark]
-    public bool RaycastMissLayer() => Physics.Raycast(new Vector3(5, 1.6f, 5), new Vector3(1, 0, 0.2f), out _, 20f, Layers.Mask(Layers.Water));
+    public bool RaycastMissLayer() => Physics.Raycast(new Vector3(5, 1.6f, 5), new Vector3(1, 0, 0.2f), out _, 20f, Layers.Mask(GameLayers.Hide));
 
     /// <summary>An enemy's sight test: a line from its eyes to a character's chest, walls and furniture in the mask.</summary>
     [Benchmark]
     public bool LinecastToCharacter()
     {
         var target = bodies[3].Position + new Vector3(0, 1.2f, 0);
-        return Physics.Linecast(new Vector3(5, 1.6f, 5), target, Layers.Mask(Layers.Wall, Layers.Furniture, Layers.Player));
+        return Physics.Linecast(new Vector3(5, 1.6f, 5), target, Layers.Mask(GameLayers.Wall, GameLayers.Furniture, GameLayers.Player));
     }
 
     private readonly List<Collider> overlaps = new();

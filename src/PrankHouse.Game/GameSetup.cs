@@ -7,11 +7,18 @@ namespace PrankHouse.Game;
 /// <summary>The game's entry: what a host calls once its world exists.</summary>
 public static class GameSetup
 {
-    /// <summary>Registers the game's layers, scenes and templates, then starts the splash scene.</summary>
+    /// <summary>The game's package identifier: its store page, and the fallback of the remote "appid_android".</summary>
+    public const string AppIdentifier = "com.prankhouse.game";
+
+    /// <summary>
+    /// Gives the world the game's identity (its identifier, unless the host set one) and layers, registers its scenes
+    /// and templates, then starts the splash scene.
+    /// </summary>
     public static void Install(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
+        if (string.IsNullOrEmpty(world.App.Identifier)) world.App.Identifier = AppIdentifier;
         GameLayers.Register();
         GameScenes.Register(world);
         PopupTemplates.Register(world);

@@ -8,7 +8,7 @@ public class AgentTests
 {
     private static NavMeshAgent Agent(Vector3 at, float speed = 2f)
     {
-        var o = new SceneObject("walker") { Layer = Layers.Enemy };
+        var o = new SceneObject("walker") { Layer = TestLayers.Enemy };
         o.Transform.Position = at;
         var a = o.AddComponent<NavMeshAgent>();
         a.Speed = speed;
@@ -142,7 +142,7 @@ public class AgentTests
         TwoRooms(root); // walls; the door leaf is added after baking so it is not an obstacle
         var data = Bake(root);
         NavMesh.AddNavMeshData(data);
-        var leaf = new SceneObject("leaf") { Layer = Layers.Door };
+        var leaf = new SceneObject("leaf") { Layer = TestLayers.Door };
         leaf.Transform.Position = new Vector3(5, 0, 3); // hinge at the south jamb, leaf closing the doorway
         var box = leaf.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.05f, 2.2f, 1f);

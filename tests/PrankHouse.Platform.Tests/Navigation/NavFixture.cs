@@ -12,7 +12,7 @@ internal static class NavFixture
 
     public static BoxCollider Wall(SceneObject root, string name, float x0, float z0, float x1, float z1, float height = 2.5f)
     {
-        var o = new SceneObject(name) { Layer = Layers.Wall };
+        var o = new SceneObject(name) { Layer = TestLayers.Wall };
         o.Transform.SetParent(root.Transform);
         o.Transform.Position = new Vector3((x0 + x1) / 2, height / 2, (z0 + z1) / 2);
         var b = o.AddComponent<BoxCollider>();
@@ -22,7 +22,7 @@ internal static class NavFixture
 
     public static void Floor(SceneObject root, float x0, float z0, float x1, float z1)
     {
-        var o = new SceneObject("floor") { Layer = Layers.Floor };
+        var o = new SceneObject("floor") { Layer = TestLayers.Floor };
         o.Transform.SetParent(root.Transform);
         o.Transform.Position = new Vector3((x0 + x1) / 2, -0.05f, (z0 + z1) / 2);
         o.AddComponent<BoxCollider>().Size = new Vector3(x1 - x0, 0.1f, z1 - z0);
@@ -51,12 +51,12 @@ internal static class NavFixture
     }
 
     public static NavMeshData Bake(SceneObject root) =>
-        NavMeshBuilder.BuildFromColliders(root, Layers.Mask(Layers.Floor), Layers.Mask(Layers.Wall, Layers.Furniture), Settings);
+        NavMeshBuilder.BuildFromColliders(root, Layers.Mask(TestLayers.Floor), Layers.Mask(TestLayers.Wall, TestLayers.Furniture), Settings);
 
     /// <summary>True when the straight segment runs into no wall (cast at knee height).</summary>
     public static bool Clear(Vector3 a, Vector3 b)
     {
         var up = new Vector3(0, 0.5f, 0);
-        return !Engine.Physics.Linecast(a + up, b + up, Layers.Mask(Layers.Wall));
+        return !Engine.Physics.Linecast(a + up, b + up, Layers.Mask(TestLayers.Wall));
     }
 }

@@ -164,7 +164,7 @@ public class PathTests
         var root = new SceneObject("house");
         Floor(root, 0, 0, 10, 10);
         var crate = Wall(root, "crate", 4, 4, 6, 6);
-        crate.SceneObject.Layer = Layers.Furniture;
+        crate.SceneObject.Layer = TestLayers.Furniture;
         var shelf = Wall(root, "shelf", 1, 1, 2, 2);
         shelf.Transform.Position += new Vector3(0, 2.5f, 0); // well above head height
         var door = Wall(root, "door", 8, 8, 9, 9);

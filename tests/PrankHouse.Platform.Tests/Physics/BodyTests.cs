@@ -80,7 +80,7 @@ public class BodyTests
     public void Gravity_pulls_a_free_body_onto_the_floor_where_it_rests()
     {
         using var host = new HeadlessHost();
-        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), Layers.Floor);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), TestLayers.Floor);
         var body = Character("body", new Vector3(0, 2, 0));
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         body.UseGravity = true;

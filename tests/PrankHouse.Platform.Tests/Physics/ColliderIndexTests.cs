@@ -13,7 +13,7 @@ public class ColliderIndexTests
     private static PhysicsWorld World(HeadlessHost host) => PhysicsWorld.Of(host.World);
 
     /// <summary>A field of small boxes on a 1.5 m grid, so the queries go through a laid-out grid of many cells.</summary>
-    private static List<BoxCollider> Clutter(int columns = 20, int rows = 20, float y = 0.5f, int layer = Layers.Furniture)
+    private static List<BoxCollider> Clutter(int columns = 20, int rows = 20, float y = 0.5f, int layer = TestLayers.Furniture)
     {
         var list = new List<BoxCollider>();
         for (int i = 0; i < columns; i++)
@@ -48,13 +48,13 @@ public class ColliderIndexTests
         {
             switch (i % 3)
             {
-                case 0: Box("box" + i, new Vector3(R(0, 30), R(0, 2), R(0, 20)), new Vector3(R(0.1f, 3), R(0.1f, 2), R(0.1f, 3)), Layers.Furniture, yaw: R(0, 90)); break;
-                case 1: Sphere("ball" + i, new Vector3(R(0, 30), R(0, 2), R(0, 20)), R(0.1f, 0.8f), Layers.Furniture); break;
-                default: Character("body" + i, new Vector3(R(0, 30), 0, R(0, 20)), kinematic: true, layer: Layers.Furniture); break;
+                case 0: Box("box" + i, new Vector3(R(0, 30), R(0, 2), R(0, 20)), new Vector3(R(0.1f, 3), R(0.1f, 2), R(0.1f, 3)), TestLayers.Furniture, yaw: R(0, 90)); break;
+                case 1: Sphere("ball" + i, new Vector3(R(0, 30), R(0, 2), R(0, 20)), R(0.1f, 0.8f), TestLayers.Furniture); break;
+                default: Character("body" + i, new Vector3(R(0, 30), 0, R(0, 20)), kinematic: true, layer: TestLayers.Furniture); break;
             }
         }
-        Box("floor", new Vector3(15, -0.05f, 10), new Vector3(30, 0.1f, 20), Layers.Furniture);
-        int mask = Layers.Mask(Layers.Furniture);
+        Box("floor", new Vector3(15, -0.05f, 10), new Vector3(30, 0.1f, 20), TestLayers.Furniture);
+        int mask = Layers.Mask(TestLayers.Furniture);
         Assert.True(World(host).Index.HasGrid);
 
         int hits = 0;
@@ -97,7 +97,7 @@ public class ColliderIndexTests
     {
         using var host = new HeadlessHost();
         Clutter(y: -5f); // far below the rays, but laying out a grid of many cells
-        var target = Box("target", new Vector3(3, 1, 6), new Vector3(1, 2, 1), Layers.Wall);
+        var target = Box("target", new Vector3(3, 1, 6), new Vector3(1, 2, 1), TestLayers.Wall);
         var moved = target.Transform;
         if (kind == "static child")
         {
@@ -108,7 +108,7 @@ public class ColliderIndexTests
         else if (kind != "static")
             target.Add<Rigidbody>().IsKinematic = kind == "kinematic";
         host.Step();
-        int mask = Layers.Mask(Layers.Wall);
+        int mask = Layers.Mask(TestLayers.Wall);
         var start = moved.Position;
 
         Assert.True(Engine.Physics.Raycast(new Vector3(3, 1, 0), Vector3.UnitZ, out var before, 40, mask));
@@ -117,8 +117,8 @@ public class ColliderIndexTests
         Assert.False(Engine.Physics.Raycast(new Vector3(3, 1, 0), Vector3.UnitZ, 40, mask));
         Assert.True(Engine.Physics.Raycast(new Vector3(20, 1, 0), Vector3.UnitZ, out var after, 40, mask));
         Assert.Equal(15.5f, after.Distance, 3);
-        Assert.Equal(new Collider[] { target }, Engine.Physics.OverlapSphere(new Vector3(20, 1, 16), 0.2f, Layers.Mask(Layers.Wall)));
-        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(3, 1, 6), 0.2f, Layers.Mask(Layers.Wall)));
+        Assert.Equal(new Collider[] { target }, Engine.Physics.OverlapSphere(new Vector3(20, 1, 16), 0.2f, Layers.Mask(TestLayers.Wall)));
+        Assert.Empty(Engine.Physics.OverlapSphere(new Vector3(3, 1, 6), 0.2f, Layers.Mask(TestLayers.Wall)));
     }
 
     public static TheoryData<Vector3, Vector3> PointsOnABigFloor => new()
@@ -138,9 +138,9 @@ public class ColliderIndexTests
     {
         using var host = new HeadlessHost();
         Clutter(y: 10f); // many small things high above, so the floor covers many cells
-        var floor = Box("floor", new Vector3(0, -0.05f, 0), new Vector3(200, 0.1f, 200), Layers.Floor);
-        var wall = Box("wall", new Vector3(0, 1, 101), new Vector3(200, 2, 0.2f), Layers.Wall);
-        var mask = Layers.Mask(Layers.Floor, Layers.Wall);
+        var floor = Box("floor", new Vector3(0, -0.05f, 0), new Vector3(200, 0.1f, 200), TestLayers.Floor);
+        var wall = Box("wall", new Vector3(0, 1, 101), new Vector3(200, 2, 0.2f), TestLayers.Wall);
+        var mask = Layers.Mask(TestLayers.Floor, TestLayers.Wall);
         var expected = BruteForce(host, origin, direction, float.PositiveInfinity, mask);
         Assert.Same(floor, expected.collider);
 
@@ -202,9 +202,9 @@ public class ColliderIndexTests
     {
         using var host = new HeadlessHost();
         Clutter(y: -5f);
-        var box = Box("box", new Vector3(5, 1, 5), new Vector3(1, 1, 1), Layers.Wall); // x 4.5..5.5, y 0.5..1.5, z 4.5..5.5
+        var box = Box("box", new Vector3(5, 1, 5), new Vector3(1, 1, 1), TestLayers.Wall); // x 4.5..5.5, y 0.5..1.5, z 4.5..5.5
         if (kind == "moving") box.Add<Rigidbody>().IsKinematic = true;
-        int mask = Layers.Mask(Layers.Wall);
+        int mask = Layers.Mask(TestLayers.Wall);
         Assert.True(box.Raycast(new Ray(origin, direction), out var expected, 100));
         Assert.True(Engine.Physics.Raycast(origin, direction, out var hit, 100, mask));
         Assert.Same(box, hit.Collider);
@@ -269,9 +269,9 @@ public class ColliderIndexTests
         using var host = new HeadlessHost();
         Clutter(y: -5f);
         var tray = new SceneObject("tray");
-        var cup = Box("cup", new Vector3(10, 1, 10), new Vector3(0.4f, 0.4f, 0.4f), Layers.Tool);
+        var cup = Box("cup", new Vector3(10, 1, 10), new Vector3(0.4f, 0.4f, 0.4f), TestLayers.Tool);
         cup.Transform.SetParent(tray.Transform);
-        int mask = Layers.Mask(Layers.Tool);
+        int mask = Layers.Mask(TestLayers.Tool);
 
         foreach (var (move, cupAt) in new[]
                  {
@@ -299,8 +299,8 @@ public class ColliderIndexTests
     {
         using var host = new HeadlessHost();
         Clutter(y: -5f);
-        var wall = Box("wall", new Vector3(10, 1, 10), new Vector3(1, 2, 1), Layers.Wall);
-        int mask = Layers.Mask(Layers.Wall);
+        var wall = Box("wall", new Vector3(10, 1, 10), new Vector3(1, 2, 1), TestLayers.Wall);
+        int mask = Layers.Mask(TestLayers.Wall);
         var from = new Vector3(16, 1, 0);
         Assert.False(Engine.Physics.Raycast(from, Vector3.UnitZ, 20, mask));
         wall.Size = new Vector3(14, 2, 1); // now reaches x = 17
@@ -315,8 +315,8 @@ public class ColliderIndexTests
     {
         using var host = new HeadlessHost();
         Clutter(y: -5f);
-        var crate = Box("crate", new Vector3(5, 1, 5), Vector3.One, Layers.Furniture);
-        int mask = Layers.Mask(Layers.Furniture);
+        var crate = Box("crate", new Vector3(5, 1, 5), Vector3.One, TestLayers.Furniture);
+        int mask = Layers.Mask(TestLayers.Furniture);
         Vector3 At(Vector3 p) => p - new Vector3(0, 0, 3);
 
         var body = crate.Add<Rigidbody>();

@@ -14,7 +14,7 @@ public class HingeTests
     {
         Box("wall-left", new Vector3(-3f, 1.5f, 0), new Vector3(5, 3, 0.2f));
         Box("wall-right", new Vector3(3f, 1.5f, 0), new Vector3(5, 3, 0.2f));
-        var leaf = new SceneObject("leaf") { Layer = Layers.Door };
+        var leaf = new SceneObject("leaf") { Layer = TestLayers.Door };
         leaf.Transform.Position = new Vector3(-0.5f, 0, 0); // the pivot is the hinge
         var box = leaf.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 2.2f, 0.05f);

@@ -19,6 +19,15 @@ public class LayerNameTests
         Assert.Equal("Default", Layers.LayerToName(Layers.Default));
     }
 
+    [Theory]
+    [InlineData("Default", Layers.Default)]
+    [InlineData("Ignore Raycast", Layers.IgnoreRaycast)]
+    [InlineData("Player", -1)] // a game's layers are the game's to name
+    [InlineData("Wall", -1)]
+    [InlineData("Water", -1)]
+    public void The_engine_alone_names_only_its_own_layers(string name, int layer) =>
+        Assert.Equal(layer, Layers.NameToLayer(name));
+
     public static TheoryData<int, string, Type> Refused => new()
     {
         { ProbeLayer, "Another name", typeof(InvalidOperationException) }, // a named layer keeps its name

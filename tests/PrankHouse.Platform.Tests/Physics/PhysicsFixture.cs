@@ -6,7 +6,7 @@ namespace PrankHouse.Platform.Tests.PhysicsTests;
 /// <summary>Builders for the small scenes the physics tests need.</summary>
 internal static class PhysicsFixture
 {
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = Layers.Wall, float yaw = 0f)
+    public static BoxCollider Box(string name, Vector3 position, Vector3 size, int layer = TestLayers.Wall, float yaw = 0f)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = position;
@@ -26,7 +26,7 @@ internal static class PhysicsFixture
     }
 
     /// <summary>A standing character: a capsule of radius 0.3 and height 1.8 with its feet at the object's position.</summary>
-    public static Rigidbody Character(string name, Vector3 feet, bool kinematic = false, int layer = Layers.Player)
+    public static Rigidbody Character(string name, Vector3 feet, bool kinematic = false, int layer = TestLayers.Player)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = feet;

@@ -45,15 +45,15 @@ public class RaycastTests
     public void A_wall_blocks_the_sight_line_only_when_its_layer_is_in_the_mask()
     {
         using var host = new HeadlessHost();
-        var wall = Box("wall", new Vector3(0, 1, 3), new Vector3(4, 2, 0.2f), Layers.Wall);
+        var wall = Box("wall", new Vector3(0, 1, 3), new Vector3(4, 2, 0.2f), TestLayers.Wall);
         var target = Character("player", new Vector3(0, 0, 6), kinematic: true);
         var eye = new Vector3(0, 1.5f, 0);
 
-        Assert.True(Engine.Physics.Linecast(eye, new Vector3(0, 1, 6), out var blocked, Layers.Mask(Layers.Wall, Layers.Player)));
+        Assert.True(Engine.Physics.Linecast(eye, new Vector3(0, 1, 6), out var blocked, Layers.Mask(TestLayers.Wall, TestLayers.Player)));
         Assert.Same(wall, blocked.Collider);
-        Assert.True(Engine.Physics.Linecast(eye, new Vector3(0, 1, 6), out var seen, Layers.Mask(Layers.Player)));
+        Assert.True(Engine.Physics.Linecast(eye, new Vector3(0, 1, 6), out var seen, Layers.Mask(TestLayers.Player)));
         Assert.Same(target.GetComponent<Collider>(), seen.Collider);
-        Assert.False(Engine.Physics.Linecast(eye, new Vector3(0, 1, 6), Layers.Mask(Layers.Furniture)));
+        Assert.False(Engine.Physics.Linecast(eye, new Vector3(0, 1, 6), Layers.Mask(TestLayers.Furniture)));
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public class RaycastTests
     public void A_ray_starting_inside_a_collider_sees_past_it()
     {
         using var host = new HeadlessHost();
-        var body = Character("enemy", Vector3.Zero, kinematic: true, layer: Layers.Enemy);
+        var body = Character("enemy", Vector3.Zero, kinematic: true, layer: TestLayers.Enemy);
         var wall = Box("wall", new Vector3(0, 1, 4), new Vector3(4, 2, 0.2f));
         Assert.True(Engine.Physics.Raycast(new Vector3(0, 1.6f, 0), Vector3.UnitZ, out var hit));
         Assert.Same(wall, hit.Collider);
@@ -94,7 +94,7 @@ public class RaycastTests
     public void Triggers_are_hit_unless_the_query_or_the_world_setting_ignores_them()
     {
         using var host = new HeadlessHost();
-        var volume = Box("volume", new Vector3(0, 1, 3), new Vector3(2, 2, 2), Layers.Objective);
+        var volume = Box("volume", new Vector3(0, 1, 3), new Vector3(2, 2, 2), TestLayers.Objective);
         volume.IsTrigger = true;
         var wall = Box("wall", new Vector3(0, 1, 6), new Vector3(4, 2, 0.2f));
         var origin = new Vector3(0, 1, 0);
@@ -173,15 +173,15 @@ public class RaycastTests
     public void Overlap_queries_return_the_colliders_touching_the_shape_on_the_mask()
     {
         using var host = new HeadlessHost();
-        var a = Sphere("a", new Vector3(0, 0, 0), 0.5f, Layers.Tool);
-        var b = Box("b", new Vector3(1.4f, 0, 0), Vector3.One, Layers.Wall);
-        Sphere("far", new Vector3(5, 0, 0), 0.5f, Layers.Tool);
+        var a = Sphere("a", new Vector3(0, 0, 0), 0.5f, TestLayers.Tool);
+        var b = Box("b", new Vector3(1.4f, 0, 0), Vector3.One, TestLayers.Wall);
+        Sphere("far", new Vector3(5, 0, 0), 0.5f, TestLayers.Tool);
         var capsule = Character("c", new Vector3(0, -0.9f, -1.2f), kinematic: true);
 
         var hits = Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.45f);
         Assert.Equal(new HashSet<Collider> { a, b }, hits.ToHashSet());
-        Assert.Equal(new[] { a }, Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.45f, Layers.Mask(Layers.Tool)));
-        Assert.Equal(new Collider[] { capsule.GetComponent<Collider>()! }, Engine.Physics.OverlapBox(new Vector3(0, 0, -0.8f), new Vector3(0.5f, 0.5f, 0.15f), Quaternion.Identity, Layers.Mask(Layers.Player)));
+        Assert.Equal(new[] { a }, Engine.Physics.OverlapSphere(new Vector3(0.5f, 0, 0), 0.45f, Layers.Mask(TestLayers.Tool)));
+        Assert.Equal(new Collider[] { capsule.GetComponent<Collider>()! }, Engine.Physics.OverlapBox(new Vector3(0, 0, -0.8f), new Vector3(0.5f, 0.5f, 0.15f), Quaternion.Identity, Layers.Mask(TestLayers.Player)));
         Assert.False(Engine.Physics.CheckSphere(new Vector3(3, 0, 0), 0.5f));
     }
 }

@@ -9,7 +9,7 @@ public class TriggerTests
     /// <summary>A trigger volume 2 m wide at the origin and a kinematic character 3 m before it walking along +X.</summary>
     private static (BoxCollider volume, CallbackLog volumeLog, Rigidbody walker, CallbackLog walkerLog) Scene(float speed)
     {
-        var volume = Box("volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), Layers.Trigger);
+        var volume = Box("volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), TestLayers.Trigger);
         volume.IsTrigger = true;
         var volumeLog = volume.Add<CallbackLog>();
         var walker = Character("walker", new Vector3(-3, 0, 0), kinematic: true);
@@ -39,10 +39,10 @@ public class TriggerTests
     public void Two_static_colliders_never_report_each_other()
     {
         using var host = new HeadlessHost();
-        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2), Layers.Trigger);
+        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2), TestLayers.Trigger);
         volume.IsTrigger = true;
         var log = volume.Add<CallbackLog>();
-        Box("crate", Vector3.Zero, Vector3.One, Layers.Furniture);
+        Box("crate", Vector3.Zero, Vector3.One, TestLayers.Furniture);
         host.Step(10);
         Assert.Empty(log.Entries);
     }
@@ -102,13 +102,13 @@ public class TriggerTests
         using var host = new HeadlessHost();
         var player = Character("player", new Vector3(-3, 0, 0), kinematic: true);
         var playerLog = player.Add<CallbackLog>();
-        var sensor = new SceneObject("sensor") { Layer = Layers.Player };
+        var sensor = new SceneObject("sensor") { Layer = TestLayers.Player };
         sensor.Transform.SetParent(player.Transform, false);
         var sensorBox = sensor.AddComponent<SphereCollider>();
         sensorBox.IsTrigger = true;
         sensorBox.Radius = 0.6f;
         var sensorLog = sensor.AddComponent<CallbackLog>();
-        var bundle = Sphere("bundle", new Vector3(0, 0, 0), 0.3f, Layers.Tool);
+        var bundle = Sphere("bundle", new Vector3(0, 0, 0), 0.3f, TestLayers.Tool);
         bundle.IsTrigger = true;
 
         player.Position = new Vector3(-0.5f, 0, 0); // sensor reaches the bundle, the capsule does not

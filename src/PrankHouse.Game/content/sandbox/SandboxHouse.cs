@@ -56,7 +56,7 @@ public sealed class SandboxHouse
 
     /// <summary>Bakes the walkable surface from the floors, walls and furniture (the doors are moving things and stay out).</summary>
     public NavMeshData BakeNavigation(float agentRadius) =>
-        NavMeshBuilder.BuildFromColliders(Root, Layers.Mask(Layers.Floor), Layers.Mask(Layers.Wall, Layers.Furniture),
+        NavMeshBuilder.BuildFromColliders(Root, Layers.Mask(GameLayers.Floor), Layers.Mask(GameLayers.Wall, GameLayers.Furniture),
             new NavMeshBuildSettings { AgentRadius = agentRadius, CellSize = 0.1f });
 
     public SandboxRoom RoomNamed(string name) => rooms.First(r => r.Name == name);
@@ -80,7 +80,7 @@ public sealed class SandboxHouse
     {
         rooms.Add(new SandboxRoom(name, new Vector2(x0, z0), new Vector2(x1, z1), waypoint));
         // The floor's top face is y = 0; the navigation bake reads it from the collider.
-        Piece(name + " floor", Root.Transform, new Vector3((x0 + x1) / 2, -0.05f, (z0 + z1) / 2), new Vector3(x1 - x0, 0.1f, z1 - z0), floor, Layers.Floor);
+        Piece(name + " floor", Root.Transform, new Vector3((x0 + x1) / 2, -0.05f, (z0 + z1) / 2), new Vector3(x1 - x0, 0.1f, z1 - z0), floor, GameLayers.Floor);
     }
 
     // ---- Walls ----
@@ -124,16 +124,16 @@ public sealed class SandboxHouse
 
     private void Wall(string name, Vector3 foot, Vector3 size)
     {
-        Piece(name, Root.Transform, foot + new Vector3(0, size.Y / 2, 0), size, palette.Wall, Layers.Wall);
+        Piece(name, Root.Transform, foot + new Vector3(0, size.Y / 2, 0), size, palette.Wall, GameLayers.Wall);
         // A darker cap shows the wall's line from above.
-        Piece(name + " cap", Root.Transform, foot + new Vector3(0, size.Y + 0.02f, 0), new Vector3(size.X + 0.02f, 0.04f, size.Z + 0.02f), palette.WallTop, Layers.Wall, collider: false);
+        Piece(name + " cap", Root.Transform, foot + new Vector3(0, size.Y + 0.02f, 0), new Vector3(size.X + 0.02f, 0.04f, size.Z + 0.02f), palette.WallTop, GameLayers.Wall, collider: false);
     }
 
     private void GlassAlongX(string name, float z, float x0, float x1)
     {
         var size = new Vector3(MathF.Abs(x1 - x0), WallHeight, WallThickness * 0.6f);
         // Translucent, so never merged: it is drawn blended, and fades by the owner's depth.
-        var pane = Piece(name, Root.Transform, new Vector3((x0 + x1) / 2, WallHeight / 2, z), size, palette.GlassWall, Layers.Wall, isStatic: false);
+        var pane = Piece(name, Root.Transform, new Vector3((x0 + x1) / 2, WallHeight / 2, z), size, palette.GlassWall, GameLayers.Wall, isStatic: false);
         glass.Add(pane.GetComponent<BoxCollider>()!);
     }
 
@@ -149,7 +149,7 @@ public sealed class SandboxHouse
     private void Door(string name, float hingeX, float z)
     {
         const float width = DoorWidth - 0.1f, height = 2.1f, thickness = 0.08f;
-        var leaf = new SceneObject(name) { Layer = Layers.Door };
+        var leaf = new SceneObject(name) { Layer = GameLayers.Door };
         leaf.Transform.SetParent(Root.Transform, false);
         // The joint takes its rest pose when it starts: place the leaf first.
         leaf.Transform.LocalPosition = new Vector3(hingeX + 0.05f, 0, z);
@@ -167,9 +167,9 @@ public sealed class SandboxHouse
         doors.Add(hinge);
 
         // The parts move with the leaf: not static.
-        Piece("Panel", leaf.Transform, new Vector3(width / 2, height / 2, 0), new Vector3(width, height, thickness), palette.Wood, Layers.Door, collider: false, isStatic: false);
-        Piece("Knob south", leaf.Transform, new Vector3(width - 0.15f, 1.0f, -0.07f), new Vector3(0.09f), palette.Metal, Layers.Door, collider: false, isStatic: false, mesh: palette.Ball);
-        Piece("Knob north", leaf.Transform, new Vector3(width - 0.15f, 1.0f, 0.07f), new Vector3(0.09f), palette.Metal, Layers.Door, collider: false, isStatic: false, mesh: palette.Ball);
+        Piece("Panel", leaf.Transform, new Vector3(width / 2, height / 2, 0), new Vector3(width, height, thickness), palette.Wood, GameLayers.Door, collider: false, isStatic: false);
+        Piece("Knob south", leaf.Transform, new Vector3(width - 0.15f, 1.0f, -0.07f), new Vector3(0.09f), palette.Metal, GameLayers.Door, collider: false, isStatic: false, mesh: palette.Ball);
+        Piece("Knob north", leaf.Transform, new Vector3(width - 0.15f, 1.0f, 0.07f), new Vector3(0.09f), palette.Metal, GameLayers.Door, collider: false, isStatic: false, mesh: palette.Ball);
     }
 
     // ---- Furniture ----
@@ -263,10 +263,10 @@ public sealed class SandboxHouse
 
     private void BuildSpecials()
     {
-        GlowBox = Piece("Glowing bundle", Root.Transform, new Vector3(8f, 0.3f, 6f), new Vector3(0.6f), palette.Glow, Layers.Furniture, isStatic: false)
+        GlowBox = Piece("Glowing bundle", Root.Transform, new Vector3(8f, 0.3f, 6f), new Vector3(0.6f), palette.Glow, GameLayers.Furniture, isStatic: false)
             .GetComponent<MeshRenderer>()!;
 
-        var pot = Piece("Popcorn pot", Root.Transform, new Vector3(11.5f, 1.07f, -9.5f), new Vector3(0.45f, 0.3f, 0.45f), palette.Metal, Layers.Furniture, collider: false, mesh: palette.Tube);
+        var pot = Piece("Popcorn pot", Root.Transform, new Vector3(11.5f, 1.07f, -9.5f), new Vector3(0.45f, 0.3f, 0.45f), palette.Metal, GameLayers.Furniture, collider: false, mesh: palette.Tube);
         var popper = new SceneObject("Popcorn");
         popper.Transform.SetParent(pot.Transform.Parent, false);
         popper.Transform.LocalPosition = new Vector3(11.5f, 1.25f, -9.5f);
@@ -297,7 +297,7 @@ public sealed class SandboxHouse
     /// <summary>An empty furniture root standing on the floor at (x, z), with one static collider for the whole piece.</summary>
     private Transform Group(string name, float x, float z, Vector3 size)
     {
-        var o = new SceneObject(name) { Layer = Layers.Furniture };
+        var o = new SceneObject(name) { Layer = GameLayers.Furniture };
         o.Transform.SetParent(Root.Transform, false);
         o.Transform.LocalPosition = new Vector3(x, 0, z);
         var box = o.AddComponent<BoxCollider>();
@@ -307,7 +307,7 @@ public sealed class SandboxHouse
     }
 
     private void Part(Transform group, string name, Vector3 center, Vector3 size, Material material, Mesh? mesh = null) =>
-        Piece(name, group, center, size, material, Layers.Furniture, collider: false, mesh: mesh);
+        Piece(name, group, center, size, material, GameLayers.Furniture, collider: false, mesh: mesh);
 
     /// <summary>A scaled copy of a unit shape: drawn, optionally solid (a box collider the size of the piece).</summary>
     private SceneObject Piece(string name, Transform parent, Vector3 center, Vector3 size, Material material, int layer,

@@ -99,7 +99,7 @@ public static class SandboxSetup
 
     private static SandboxPlayer BuildPlayer(SceneObject root, SandboxHouse house, SandboxPalette palette, Joystick stick)
     {
-        var body = new SceneObject("Player") { Layer = Layers.Player };
+        var body = new SceneObject("Player") { Layer = GameLayers.Player };
         body.Transform.SetParent(root.Transform, false);
         body.Transform.Position = house.PlayerStart;
         // The capsule floats a hair above the floor, so the floor never counts as a contact.
@@ -121,7 +121,7 @@ public static class SandboxSetup
 
     private static SandboxOwner BuildOwner(SceneObject root, SandboxHouse house, SandboxPalette palette)
     {
-        var body = new SceneObject("Owner") { Layer = Layers.Enemy };
+        var body = new SceneObject("Owner") { Layer = GameLayers.Enemy };
         body.Transform.SetParent(root.Transform, false);
         body.Transform.Position = house.Rooms[0].Waypoint;
         var capsule = body.AddComponent<CapsuleCollider>();

@@ -9,8 +9,8 @@ public sealed class AppState
 
     /// <summary>The app's version text, for example "1.0.0".</summary>
     public string Version { get; set; } = "1.0.0";
-    /// <summary>The app's identifier, used to name its store page.</summary>
-    public string Identifier { get; set; } = "com.prankhouse.game";
+    /// <summary>The app's identifier, used to name its store page; empty until the game sets its own.</summary>
+    public string Identifier { get; set; } = "";
     /// <summary>The per-user folder where saved data lives.</summary>
     public string PersistentDataPath { get; }
     /// <summary>Frames per second the host aims at; -1 for the host's default.</summary>

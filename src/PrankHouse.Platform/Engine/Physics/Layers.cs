@@ -1,30 +1,15 @@
 namespace PrankHouse.Platform.Engine;
 
 /// <summary>
-/// The physics layers of the game (0 to 31). 0–5 follow the usual engine set-up; the game's own layers start at 8:
-/// 8 Wall, 9 Furniture, 10 Floor, 11 Player, 12 Enemy, 13 Pet (the player's pets), 14 Dog (the enemy's dog),
-/// 15 Tool (tool bundles), 16 Objective (prank objectives), 17 Trigger (plain trigger volumes), 18 Door (door leaves),
-/// 19 Hide (hiding places). Names are what <see cref="LayerMask.GetMask"/> and <see cref="NameToLayer"/> take.
+/// The physics layers (0 to 31; bit n of a mask is layer n). The engine names only its own: 0 "Default", where
+/// every object starts, and 2 "Ignore Raycast", which the raycasts leave out unless a mask asks for it
+/// (<see cref="Physics.DefaultRaycastLayers"/>). A game names its layers with <see cref="Register"/>; the names
+/// are what <see cref="LayerMask.GetMask"/> and <see cref="NameToLayer"/> take.
 /// </summary>
 public static class Layers
 {
     public const int Default = 0;
-    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
-    public const int Water = 4;
-    public const int UI = 5;
-    public const int Wall = 8;
-    public const int Furniture = 9;
-    public const int Floor = 10;
-    public const int Player = 11;
-    public const int Enemy = 12;
-    public const int Pet = 13;
-    public const int Dog = 14;
-    public const int Tool = 15;
-    public const int Objective = 16;
-    public const int Trigger = 17;
-    public const int Door = 18;
-    public const int Hide = 19;
 
     private static readonly string[] names = BuildNames();
 
@@ -33,22 +18,7 @@ public static class Layers
         var n = new string[32];
         for (int i = 0; i < 32; i++) n[i] = "";
         n[Default] = "Default";
-        n[TransparentFX] = "TransparentFX";
         n[IgnoreRaycast] = "Ignore Raycast";
-        n[Water] = "Water";
-        n[UI] = "UI";
-        n[Wall] = "Wall";
-        n[Furniture] = "Furniture";
-        n[Floor] = "Floor";
-        n[Player] = "Player";
-        n[Enemy] = "Enemy";
-        n[Pet] = "Pet";
-        n[Dog] = "Dog";
-        n[Tool] = "Tool";
-        n[Objective] = "Objective";
-        n[Trigger] = "Trigger";
-        n[Door] = "Door";
-        n[Hide] = "Hide";
         return n;
     }
 
