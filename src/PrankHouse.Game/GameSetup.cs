@@ -23,6 +23,14 @@ public static class GameSetup
         GameScenes.Register(world);
         PopupTemplates.Register(world);
         LoaderTemplate.Register(world);
+        RegisterContent(world);
         world.Scenes.LoadSceneNow(nameof(Brio.Core.SceneName.SplashScene));
+    }
+
+    /// <summary>Registers the content: the kits' templates and pictures and the catalogues made from the content files.</summary>
+    public static void RegisterContent(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Content.Data.ContentCatalogues.Register(world);
     }
 }

@@ -4,8 +4,8 @@ using PrankHouse.Platform.Engine;
 namespace PrankHouse.Game.Content;
 
 /// <summary>
-/// Loading pictures drawn in code, standing where the game-assets catalogue's LoadingScreenSprite list will be
-/// once the catalogue exists. Drawn on first use.
+/// Loading pictures drawn in code: what the loading screen shows when the game-assets catalogue has none.
+/// Drawn on first use.
 /// </summary>
 public sealed class ProceduralLoadingPictures : ILoadingPictures
 {

@@ -32,10 +32,10 @@ public sealed class GameServices
         set => remoteConfig = value;
     }
 
-    /// <summary>The loading-screen pictures; the game-assets catalogue takes this place when it exists.</summary>
+    /// <summary>The loading-screen pictures: the game-assets catalogue's LoadingScreenSprite list.</summary>
     public ILoadingPictures LoadingPictures
     {
-        get => loadingPictures ??= new Content.ProceduralLoadingPictures();
+        get => loadingPictures ??= new Content.Data.CatalogueLoadingPictures();
         set => loadingPictures = value;
     }
 

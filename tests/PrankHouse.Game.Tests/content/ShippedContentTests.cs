@@ -1,0 +1,67 @@
+using Brio.Core;
+using Pell;
+using PrankHouse.Game.Content.Data;
+
+namespace PrankHouse.Game.Tests.Content;
+
+/// <summary>The content we ship loads with no finding, and every level resolves to a house and its settings.</summary>
+public class ShippedContentTests
+{
+    [Fact]
+    public void The_shipped_content_has_no_findings()
+    {
+        using var fx = new ContentFixture();
+        var content = fx.Load();
+        Assert.True(content.Findings.Count == 0, "Findings:\n" + string.Join("\n", content.Findings.All));
+        Assert.NotEmpty(content.Houses);
+    }
+
+    [Fact]
+    public void Every_level_from_0_to_100_has_a_house_and_settings_that_fit_it()
+    {
+        using var fx = new ContentFixture();
+        var content = fx.Load();
+        for (int level = 0; level <= LoadedContent.MaxLevel; level++)
+        {
+            var house = content.HouseForLevel(level);
+            var info = content.LevelManager.GetLevelInfo(level);
+            Assert.True(house != null && info != null, $"level {level} does not resolve");
+            Assert.NotEmpty(info!.prankObjectives);
+            Assert.Equal(info.prankObjectives.Count, info.PrankScores.Count);
+            foreach (var id in info.prankObjectives)
+                Assert.Equal(HouseItemKind.objective, house!.Kinds[id]);
+        }
+    }
+
+    [Fact]
+    public void The_tutorial_level_plays_one_objective_with_its_bundle_and_messages()
+    {
+        using var fx = new ContentFixture();
+        var info = fx.Load().LevelManager.GetLevelInfo(0)!;
+        Assert.Single(info.prankObjectives);
+        Assert.NotEmpty(info.tutMessages);
+        Assert.Equal(2, info.tutItems.Count);
+        Assert.Equal(info.prankObjectives[0], info.tutItems[^1]);
+    }
+
+    [Fact]
+    public void The_catalogues_are_served_under_their_resource_paths_once_per_world()
+    {
+        ItemID[] boosters = { ItemID.FastMove, ItemID.FastHand, ItemID.InvisibleMan };
+        LevelManager? first;
+        using (var fx = new ContentFixture())
+        {
+            first = LevelManager.Instance;
+            Assert.NotNull(first);
+            Assert.Same(first, LevelManager.Instance);
+            Assert.Same(fx.Load().LevelManager, first);
+            Assert.Equal(boosters, BoosterManager.GetActiveBoosters().Select(b => b.itemId));
+            Assert.NotNull(SpriteManager.Instance!.GetSprite(ItemID.KeoDinh, 0));
+            Assert.Equal("Rare", SpriteManager.GetCardBg(Rarity.Rare)!.Name);
+            Assert.NotNull(PrefabDictionary.Instance);
+            Assert.Equal(3, GameAssetsManager.Instance!.LoadingScreenSprite.Count);
+        }
+        using (new ContentFixture())
+            Assert.NotSame(first, LevelManager.Instance);
+    }
+}
