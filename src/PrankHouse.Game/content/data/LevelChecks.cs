@@ -56,7 +56,12 @@ public sealed class LevelChecks
         {
             string place = $"house placement fromLevel {p.fromLevel}";
             if (p.fromLevel is not int from || from < 0) { Findings.Add(file, "houses", place, "needs a fromLevel of 0 or more"); continue; }
-            if (from <= last) { Findings.Add(file, "houses", place, $"fromLevel list out of order: {from} comes after {last}"); continue; }
+            if (from <= last)
+            {
+                Findings.Add(file, "houses", place, $"fromLevel list out of order: {from} comes after {last}");
+                result.Add((Math.Min(from, last), "", null));
+                continue;
+            }
             last = from;
             HouseRecord? house = null;
             if (string.IsNullOrEmpty(p.house)) Findings.Add(file, "houses", place, "needs a house name");
@@ -75,7 +80,13 @@ public sealed class LevelChecks
         {
             string place = $"levels from {d.fromLevel}";
             if (d.fromLevel is not int from || from < 0) { Findings.Add(file, place, "", "needs a fromLevel of 0 or more"); continue; }
-            if (from <= last) { Findings.Add(file, place, "", $"fromLevel list out of order: {from} comes after {last}"); continue; }
+            if (from <= last)
+            {
+                // Which levels the entry was meant for is unclear: from the lower of the two up to the next entry, nothing plays.
+                Findings.Add(file, place, "", $"fromLevel list out of order: {from} comes after {last}");
+                result.Add((Math.Min(from, last), null, false));
+                continue;
+            }
             last = from;
             int mark = Findings.Mark;
             var info = new LevelInfo { fromLevel = from };

@@ -1,0 +1,120 @@
+using System.Text.Json.Nodes;
+using Brio.Core;
+using Pell;
+using PrankHouse.Game.Content.Data;
+using PrankHouse.Game.Services;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Tests.Content;
+
+/// <summary>Content that names kit entries: skins, pets, the dog's tasks, prop names and pictures are looked up and reported when absent.</summary>
+public class KitEntryCheckTests
+{
+    private static void ListSkins(ContentFixture fx, params (string id, string template)[] skins) =>
+        fx.Edit("assets.json", n => n["skins"] = new JsonArray(skins.Select(s => (JsonNode)new JsonObject { ["id"] = s.id, ["template"] = s.template }).ToArray()));
+
+    private static void Register(ContentFixture fx, string path, string name) =>
+        fx.World.Templates.RegisterTemplate(path, () => new SceneObject(name));
+
+    [Fact]
+    public void A_skin_is_found_by_its_template_and_one_without_a_kit_entry_is_reported()
+    {
+        using var fx = new ContentFixture(copyContent: true);
+        Register(fx, "Skins/Skin_Timmy_0", "Skin_Timmy_0");
+        Register(fx, "Skins/Skin_Timmy_1", "Timmy");
+        ListSkins(fx, ("Skin_Timmy_0", "Skins/Skin_Timmy_0"), ("Skin_Timmy_1", "Skins/Skin_Timmy_1"), ("Skin_Boss_0", "Skins/Skin_Boss_0"));
+
+        var content = fx.Load();
+
+        Assert.NotNull(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_0));
+        Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_1));
+        Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Boss_0));
+        Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Boss_0" && f.Message == "no kit entry 'Skins/Skin_Boss_0'");
+        Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Timmy_1" && f.Message.Contains("named 'Timmy'"));
+    }
+
+    [Fact]
+    public void A_pet_whose_template_wears_another_skin_is_reported()
+    {
+        using var fx = new ContentFixture(copyContent: true);
+        Register(fx, "Pets/Cat", "Skin_Player_Cat");
+        Register(fx, "Pets/Pig", "Skin_Player_Monkey");
+        fx.Edit("assets.json", n => n["pets"] = JsonNode.Parse("""[{"id":"Skin_Player_Cat","template":"Pets/Cat"},{"id":"Skin_Player_Pig","template":"Pets/Pig"}]"""));
+
+        var content = fx.Load();
+
+        Assert.NotNull(GameAssetsManager.GetPetController(ItemID.Skin_Player_Cat));
+        Assert.Null(GameAssetsManager.GetPetController(ItemID.Skin_Player_Pig));
+        Assert.Contains(content.Findings.All, f => f.Item == "pet Skin_Player_Pig" && f.Message.Contains("wears Skin_Player_Monkey"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "Sua", "DanhHoi" }, new[] { "Sua", "DanhHoi" }, null)]
+    [InlineData(new[] { "Sua" }, new[] { "Sua", "DanhHoi" }, "dog state DanhHoi")]
+    [InlineData(null, new[] { "Sua" }, "dog state Sua")]
+    public void A_dog_state_the_dogs_skin_has_no_task_for_is_reported(string[]? skinTasks, string[] levelStates, string? finding)
+    {
+        using var fx = new ContentFixture(copyContent: true);
+        Register(fx, "Skins/Skin_BullDog_0", "Skin_BullDog_0");
+        ListSkins(fx, ("Skin_BullDog_0", "Skins/Skin_BullDog_0"));
+        fx.Kits.DogTaskNamesOrNull = skin => skinTasks?.Select(Enum.Parse<AnimationClipName>);
+        fx.Edit("houses/flat.json", n => n["dog"] = JsonNode.Parse("""{"start":{"position":[5.5,3.5]},"walkPath":[[5.5,3.5],[9.5,4.0]],"runPath":[[3.5,3.4]]}"""));
+        fx.Edit("levels.json", n => n["levels"]![3]!["dogStates"] = new JsonArray(levelStates.Select(s => (JsonNode)s).ToArray()));
+
+        var content = fx.Load();
+
+        if (finding == null)
+        {
+            Assert.True(content.Findings.Count == 0, string.Join("\n", content.Findings.All));
+            Assert.Equal(levelStates, content.LevelManager.GetLevelInfo(3)!.dogStates.Select(s => s.ToString()));
+        }
+        else
+        {
+            Assert.Contains(content.Findings.All, f => f.Item == finding && f.Place.StartsWith("levels 3-4") && f.Message.Contains("no task"));
+            Assert.Null(content.LevelManager.GetLevelInfo(3));
+            Assert.NotNull(content.LevelManager.GetLevelInfo(5));
+        }
+    }
+
+    [Fact]
+    public void Kit_names_are_checked_against_the_prop_kit_once_one_is_installed()
+    {
+        using var fx = new ContentFixture(copyContent: true);
+        fx.Kits.PropNames = name => name is not ("Rug" or "Toillet");
+
+        var content = fx.Load();
+
+        Assert.Contains(content.Findings.All, f => f.File == "houses/flat.json" && f.Item == "furniture 1 (Rug)" && f.Message.Contains("'Rug' is not an entry of the prop kit"));
+        Assert.Contains(content.Findings.All, f => f.Item == "item Toillet" && f.Message.Contains("'Toillet'"));
+        Assert.Empty(content.Houses);
+    }
+
+    [Fact]
+    public void A_picture_that_no_kit_registered_leaves_its_entry_out()
+    {
+        using var fx = new ContentFixture(copyContent: true);
+        fx.Edit("sprites.json", n => n["icons"]![1]!["sprite"] = "Icons/Nothing");
+        fx.Edit("assets.json", n => n["loadingPictures"] = new JsonArray("Pictures/loading_night", "Pictures/none"));
+
+        var content = fx.Load();
+
+        Assert.Contains(content.Findings.All, f => f.File == "sprites.json" && f.Item == "icon TuiXiHoi" && f.Message == "no picture 'Icons/Nothing'");
+        Assert.Null(content.Sprites.GetSprite(ItemID.TuiXiHoi, 0));
+        Assert.Equal(new[] { "loading_night" }, content.GameAssets.LoadingScreenSprite.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_loading_screen_shows_the_catalogues_pictures_and_the_painted_ones_when_it_has_none()
+    {
+        using (var fx = new ContentFixture(copyContent: true))
+        {
+            fx.Edit("assets.json", n => n["loadingPictures"] = new JsonArray("Pictures/loading_sunset"));
+            Assert.Equal(new[] { "loading_sunset" }, GameServices.Of(fx.World).LoadingPictures.LoadingScreenSprite.Select(s => s.Name));
+        }
+        using (var fx = new ContentFixture(copyContent: true))
+        {
+            File.Delete(fx.PathOf("assets.json"));
+            Assert.Equal(3, GameServices.Of(fx.World).LoadingPictures.LoadingScreenSprite.Count);
+        }
+    }
+}
