@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Rebuilds the game's font subset (wqy-microhei-subset.ttf) from WenQuanYi Micro Hei, face 0 of Debian's
 # fonts-wqy-microhei collection. The subset covers ASCII 32-126, every character listed in charset.txt and
-# every non-ASCII character found in the C# sources under src/ (a superset of their string literals).
+# every non-ASCII character found in the C# sources under src/ (a superset of their string literals) and in the
+# content files under assets/content/.
 # Run it again after adding texts; the font test fails until you do.
 #
 # Needs: apt-get install fonts-wqy-microhei fonttools
@@ -24,11 +25,11 @@ fi
 text="$(mktemp)"
 trap 'rm -f "$text"' EXIT
 
-"$python" - "$here/charset.txt" "$root/src" "$text" "$source_font" <<'PY'
+"$python" - "$here/charset.txt" "$root/src" "$text" "$source_font" "$root/assets/content" <<'PY'
 import pathlib, sys
 from fontTools.ttLib import TTCollection, TTFont
 
-charset, src, out, font = sys.argv[1:5]
+charset, src, out, font, content = sys.argv[1:6]
 chars = {chr(c) for c in range(32, 127)}
 for line in pathlib.Path(charset).read_text(encoding="utf-8").splitlines():
     if not line.startswith("#"):
@@ -36,6 +37,8 @@ for line in pathlib.Path(charset).read_text(encoding="utf-8").splitlines():
 for path in sorted(pathlib.Path(src).rglob("*.cs")):
     if "/obj/" in path.as_posix() or "/bin/" in path.as_posix():
         continue
+    chars.update(c for c in path.read_text(encoding="utf-8") if ord(c) > 126)
+for path in sorted(pathlib.Path(content).rglob("*.json")):
     chars.update(c for c in path.read_text(encoding="utf-8") if ord(c) > 126)
 chars.discard("\n"); chars.discard("\r"); chars.discard("\t"); chars.discard("\ufeff")
 

@@ -20,6 +20,9 @@ internal sealed class HostOptions
     public bool UiDemo { get; private set; }
     public bool Sandbox { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
+    public bool CheckContent { get; private set; }
+    public string? ContentDir { get; private set; }
 
     public static string Usage =>
         """
@@ -43,6 +46,9 @@ internal sealed class HostOptions
           --resize WxH@SECONDS       resize the window at that time; repeatable
           --sandbox                  start in the walk-through house instead of the game
           --ui-demo                  show the interface drawing test card instead of the game
+          --check-content            check the content files, print what is wrong and exit
+                                     (exit code 1 when anything is)
+          --content-dir DIR          read the content files from DIR instead of the game's assets/content
           --help                     show this text
         """;
 
@@ -112,6 +118,12 @@ internal sealed class HostOptions
                     break;
                 case "--sandbox":
                     o.Sandbox = true;
+                    break;
+                case "--check-content":
+                    o.CheckContent = true;
+                    break;
+                case "--content-dir":
+                    o.ContentDir = NonEmpty(name, Value());
                     break;
                 default:
                     throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");

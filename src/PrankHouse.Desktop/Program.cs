@@ -18,6 +18,7 @@ if (options.ShowHelp)
     Console.WriteLine(HostOptions.Usage);
     return 0;
 }
+if (options.CheckContent) return ContentCheckCommand.Run(options);
 
 string dataFolder = DataFolder.Resolve(options.DataDir);
 int code;

@@ -70,6 +70,7 @@ internal sealed class DesktopHost
             audio = new RaylibAudioOutput(); // without a sound device it stays silent; the model keeps time
             AudioSystem.Of(world).Output = audio;
             if (options.RemoteConfig != null) world.App.Settings["remote-config"] = options.RemoteConfig;
+            ContentCheckCommand.Prepare(world, options);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             UISystem.Of(world).TextMeasurer = font.Measure;
             world.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.Name} is active.");
