@@ -24,11 +24,14 @@ internal sealed unsafe class GpuMesh
     public int LastUsedFrame;
     public bool Dynamic { get; private set; }
     public RlMesh Handle => mesh;
+    /// <summary>Drawn through its index buffer (else as a plain list of triangle corners).</summary>
+    public bool Indexed => indexed;
     public bool IsEmpty => !uploaded || mesh.VertexCount == 0 || (indexed && mesh.TriangleCount == 0);
 
-    public void Sync(PrankHouse.Platform.Engine.Mesh source)
+    /// <summary>Brings the GPU copy up to date; true when it touched the GPU (buffers and vertex array bindings changed).</summary>
+    public bool Sync(PrankHouse.Platform.Engine.Mesh source)
     {
-        if (uploaded && Version == source.Version) return;
+        if (uploaded && Version == source.Version) return false;
         Version = source.Version;
         Dynamic = source.IsDynamic;
         int n = source.VertexCount, t = source.TriangleCount;
@@ -46,11 +49,11 @@ internal sealed unsafe class GpuMesh
             Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, mesh.Normals, vb * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, vb * 4, 0);
             if (indexed && t > 0) Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexIndices, mesh.Indices, t * 3 * sizeof(ushort), 0);
-            return;
+            return true;
         }
 
         Unload();
-        if (n == 0 || t == 0) return; // nothing to draw; IsEmpty stays true
+        if (n == 0 || t == 0) return true; // nothing to draw; IsEmpty stays true
         indexed = wantIndexed;
         vertexCapacity = Dynamic ? Math.Max(16, drawVertices * 2) : drawVertices;
         indexCapacity = indexed ? (Dynamic ? Math.Max(48, t * 6) : t * 3) : 0;
@@ -69,6 +72,7 @@ internal sealed unsafe class GpuMesh
         mesh.VertexCount = drawVertices;
         mesh.TriangleCount = t;
         uploaded = true;
+        return true;
     }
 
     private void Fill(PrankHouse.Platform.Engine.Mesh source, bool asIndexed)

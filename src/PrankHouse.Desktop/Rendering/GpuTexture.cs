@@ -15,9 +15,10 @@ internal sealed unsafe class GpuTexture
     public int LastUsedFrame;
     public RlTexture Handle => texture;
 
-    public void Sync(PrankHouse.Platform.Engine.Texture2D source)
+    /// <summary>Brings the GPU copy up to date; true when it touched the GPU (the texture binding changed).</summary>
+    public bool Sync(PrankHouse.Platform.Engine.Texture2D source)
     {
-        if (loaded && version == source.Version && filter == source.Filter) return;
+        if (loaded && version == source.Version && filter == source.Filter) return false;
         // Pictures keep the top row first; OpenGL's first row is the bottom one (v = 0), so upload upside
         // down and every shader, raylib's default one included, samples the picture the right way up.
         int row = source.Width * 4;
@@ -38,6 +39,7 @@ internal sealed unsafe class GpuTexture
         version = source.Version;
         filter = source.Filter;
         Raylib.SetTextureFilter(texture, filter == PrankHouse.Platform.Engine.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        return true;
     }
 
     public void Unload()

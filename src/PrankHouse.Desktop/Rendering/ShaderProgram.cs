@@ -6,18 +6,24 @@ using RlShader = Raylib_cs.Shader;
 namespace PrankHouse.Desktop.Rendering;
 
 /// <summary>
-/// One GLSL program of the world renderer and the locations of its uniforms. A missing or broken file is
-/// logged once and raylib's default shader is used instead (plain texture times colour, no effects).
+/// One GLSL program of the world renderer, the locations of its uniforms (looked up once) and the values last
+/// given to them. A program keeps its uniform values, so a value equal to the last one is not sent again. A
+/// missing or broken file is logged once and raylib's default shader is used instead (plain texture times colour,
+/// no effects).
 /// </summary>
 internal sealed unsafe class ShaderProgram
 {
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
-    // A program keeps its uniform values; skipping unchanged ones saves most of the calls per draw.
-    private readonly Dictionary<int, Vector4> lastValues = new();
+    private Vector4[] lastValues = new Vector4[32];
+    private bool[] known = new bool[32];
 
     public RlShader Shader { get; }
     public bool IsFallback { get; }
     public string Name { get; }
+
+    // The uniforms set per draw, looked up once.
+    public readonly int Mvp, Model, Normal, View, ColorDiffuse, Texture0;
+    public readonly int UseTexture, TexST, Emission, SoftDot, Flicker, FlickerSpeed, Invisible, FadeOn, FadeDepth;
 
     public ShaderProgram(string name, string vertexFile, string fragmentFile)
     {
@@ -29,16 +35,36 @@ internal sealed unsafe class ShaderProgram
             Log.Error($"Shader files missing for '{name}' ({(File.Exists(vs) ? fs : vs)}); drawing with the default shader.");
             Shader = Raylib.LoadShader((sbyte*)null, (sbyte*)null);
             IsFallback = true;
-            return;
         }
-        var shader = Raylib.LoadShader(vs, fs);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        else
         {
-            Log.Error($"Shader '{name}' did not compile; drawing with the default shader.");
-            IsFallback = true;
+            var shader = Raylib.LoadShader(vs, fs);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Error($"Shader '{name}' did not compile; drawing with the default shader.");
+                IsFallback = true;
+            }
+            Shader = shader;
         }
-        Shader = shader;
+        // raylib's default program knows the matrices and the colour under its own names.
+        Mvp = IsFallback ? Raylib.GetShaderLocation(Shader, "mvp") : Loc("mvp");
+        Model = Loc("matModel");
+        Normal = Loc("matNormal");
+        View = Loc("matView");
+        ColorDiffuse = IsFallback ? Raylib.GetShaderLocation(Shader, "colDiffuse") : Loc("colDiffuse");
+        Texture0 = IsFallback ? Raylib.GetShaderLocation(Shader, "texture0") : Loc("texture0");
+        UseTexture = Loc("useTexture");
+        TexST = Loc("texST");
+        Emission = Loc("emission");
+        SoftDot = Loc("softDot");
+        Flicker = Loc("flicker");
+        FlickerSpeed = Loc("flickerSpeed");
+        Invisible = Loc("invisible");
+        FadeOn = Loc("fadeOn");
+        FadeDepth = Loc("fadeDepth");
     }
+
+    public uint Id => Shader.Id;
 
     private int Loc(string uniform)
     {
@@ -53,21 +79,22 @@ internal sealed unsafe class ShaderProgram
     private bool Changed(int loc, Vector4 value)
     {
         if (loc < 0) return false;
-        if (lastValues.TryGetValue(loc, out var old) && old.Equals(value)) return false;
+        if (loc >= lastValues.Length)
+        {
+            Array.Resize(ref lastValues, Math.Max(loc + 1, lastValues.Length * 2));
+            Array.Resize(ref known, lastValues.Length);
+        }
+        if (known[loc] && lastValues[loc].Equals(value)) return false;
         lastValues[loc] = value;
+        known[loc] = true;
         return true;
     }
 
+    // By name, binding the program: for the values set once per camera pass.
     public void Set(string uniform, float value)
     {
         int loc = Loc(uniform);
         if (Changed(loc, new Vector4(value, 0, 0, 0))) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Float);
-    }
-
-    public void Set(string uniform, int value)
-    {
-        int loc = Loc(uniform);
-        if (Changed(loc, new Vector4(value, 0, 0, 0))) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Int);
     }
 
     public void Set(string uniform, Vector3 value)
@@ -76,10 +103,26 @@ internal sealed unsafe class ShaderProgram
         if (Changed(loc, new Vector4(value, 0))) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec3);
     }
 
-    public void Set(string uniform, Vector4 value)
+    // By location, for the program in use (see WorldRenderer's pass): no binding, nothing sent when unchanged.
+    public void SetBound(int loc, float value)
     {
-        int loc = Loc(uniform);
-        if (Changed(loc, value)) Raylib.SetShaderValue(Shader, loc, &value, ShaderUniformDataType.Vec4);
+        if (Changed(loc, new Vector4(value, 0, 0, 0))) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    public void SetBound(int loc, int value)
+    {
+        if (Changed(loc, new Vector4(value, 0, 0, 0))) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    public void SetBound(int loc, Vector4 value)
+    {
+        if (Changed(loc, value)) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    /// <summary>A matrix for the program in use, given as a row-vector matrix (transposed for OpenGL here).</summary>
+    public static void SetMatrix(int loc, in Matrix4x4 rowVectorMatrix)
+    {
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(rowVectorMatrix));
     }
 
     public void Unload()

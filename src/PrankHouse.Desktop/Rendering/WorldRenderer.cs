@@ -6,8 +6,6 @@ using EMaterial = PrankHouse.Platform.Engine.Material;
 using EMesh = PrankHouse.Platform.Engine.Mesh;
 using ETexture = PrankHouse.Platform.Engine.Texture2D;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace PrankHouse.Desktop.Rendering;
 
@@ -32,12 +30,16 @@ public sealed unsafe class WorldRenderer
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> lastBatchMeshes = new();
     private readonly DrawListBuilder builder = new();
+    private readonly List<Camera> requested = new();
 
     private ShaderProgram? lit;
     private ShaderProgram? unlit;
-    private RlMaterial litMaterial;
-    private RlMaterial unlitMaterial;
-    private RlTexture white;
+    private uint white;
+
+    // What the current pass has bound, so a draw changes only what differs from the one before.
+    private ShaderProgram? bound;
+    private uint boundVao, boundTexture;
+    private bool cullingOff;
     private bool initialised;
     private bool unloaded;
     private int frame;
@@ -56,11 +58,7 @@ public sealed unsafe class WorldRenderer
         initialised = true;
         lit = new ShaderProgram("lit", "world.vs", "lit.fs");
         unlit = new ShaderProgram("unlit", "world.vs", "unlit.fs");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Shader;
-        unlitMaterial = Raylib.LoadMaterialDefault();
-        unlitMaterial.Shader = unlit.Shader;
-        white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        white = Rlgl.GetTextureIdDefault();
     }
 
     public void Draw(World world, int screenWidth, int screenHeight)
@@ -90,15 +88,16 @@ public sealed unsafe class WorldRenderer
         Rlgl.DrawRenderBatchActive();
 
         var cameras = system.CamerasInRenderOrder();
-        var requested = system.TakeRenderRequests();
-        foreach (var cam in cameras)
-            if (cam.TargetTexture != null) RenderToTexture(world, system, cam);
+        system.TakeRenderRequests(requested);
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture != null) RenderToTexture(world, system, cameras[i]);
         foreach (var cam in requested)
             if (!cam.IsDestroyed && cam.TargetTexture != null && !cameras.Contains(cam)) RenderToTexture(world, system, cam);
 
         bool any = false;
-        foreach (var cam in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (cam.TargetTexture != null) continue;
             any = true;
             RenderCamera(world, system, cam);
@@ -168,11 +167,6 @@ public sealed unsafe class WorldRenderer
         }
         Rlgl.DrawRenderBatchActive();
 
-        var view = cam.WorldToCameraMatrix;
-        var projection = cam.ProjectionMatrix;
-        // raylib multiplies column vectors: hand it the transposes of our row-vector matrices.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -181,14 +175,21 @@ public sealed unsafe class WorldRenderer
         SetFrameUniforms(world, system, cam);
         var drawList = builder.Build(system, cam);
         StaticBatchDraws += drawList.StaticBatchDraws;
-        foreach (ref readonly var item in drawList.Opaque) DrawOne(item);
+        var view = drawList.View;
+        var viewProjection = view * drawList.Projection;
+
+        BeginPass();
+        foreach (ref readonly var item in drawList.Opaque) DrawOne(item, view, viewProjection);
+        EndPass();
 
         Rlgl.DisableDepthMask();
         // Colour blends by alpha; alpha itself accumulates coverage, so icons rendered into textures keep a
         // clean transparent background.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        foreach (ref readonly var item in drawList.Blended) DrawOne(item);
+        BeginPass();
+        foreach (ref readonly var item in drawList.Blended) DrawOne(item, view, viewProjection);
+        EndPass();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
@@ -201,8 +202,9 @@ public sealed unsafe class WorldRenderer
         var amb = system.Settings.AmbientLight;
         var camPos = cam.Transform.Position;
         float time = world.Time.RealTime;
-        foreach (var p in new[] { lit!, unlit! })
+        for (int i = 0; i < 2; i++)
         {
+            var p = i == 0 ? lit! : unlit!;
             p.Set("lightDir", dir);
             p.Set("lightColor", new Vector3(lc.r, lc.g, lc.b));
             p.Set("ambient", new Vector3(amb.r, amb.g, amb.b));
@@ -211,53 +213,109 @@ public sealed unsafe class WorldRenderer
         }
     }
 
-    private void DrawOne(in DrawItem item)
+    // A pass draws straight through rlgl: the program, vertex array and texture stay bound from one draw to the
+    // next and only uniforms that changed are sent. (raylib's DrawMesh binds and unbinds all of them, sets every
+    // matrix and colour and walks every material map on each call.)
+    private void BeginPass()
+    {
+        bound = null;
+        boundVao = 0;
+        boundTexture = 0;
+        cullingOff = false;
+    }
+
+    private void EndPass()
+    {
+        if (bound == null) return;
+        Rlgl.DisableVertexArray();
+        if (boundTexture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.DisableShader();
+        if (cullingOff) Rlgl.EnableBackfaceCulling();
+        bound = null;
+    }
+
+    private void DrawOne(in DrawItem item, in Matrix4x4 view, in Matrix4x4 viewProjection)
     {
         var gpu = GpuFor(item.Mesh);
         if (gpu.IsEmpty) return;
         var kind = item.Material.Shader.Kind;
         bool unlitKind = kind is ShaderKind.Unlit or ShaderKind.Particles;
-        var program = unlitKind ? unlit! : lit!;
-        var rlMat = unlitKind ? unlitMaterial : litMaterial;
-
-        program.Set("useTexture", item.Texture != null ? 1 : 0);
-        program.Set("texST", item.TextureTransform);
-        program.Set("emission", item.Emission);
-        if (unlitKind)
+        var p = unlitKind ? unlit! : lit!;
+        if (!ReferenceEquals(p, bound))
         {
-            program.Set("softDot", kind == ShaderKind.Particles ? 1f : 0f);
-        }
-        else
-        {
-            program.Set("flicker", item.Flicker);
-            program.Set("flickerSpeed", item.FlickerSpeed);
-            program.Set("invisible", item.Invisible);
-            program.Set("fadeOn", item.Fade ? 1f : 0f);
-            program.Set("fadeDepth", item.FadeDepth);
+            Rlgl.EnableShader(p.Id);
+            bound = p;
+            ShaderProgram.SetMatrix(p.View, view);
         }
 
-        var tex = white;
+        uint texture = 0;
         if (item.Texture != null)
         {
             if (!textures.TryGetValue(item.Texture, out var gt)) textures[item.Texture] = gt = new GpuTexture();
-            gt.Sync(item.Texture);
+            if (gt.Sync(item.Texture)) boundTexture = uint.MaxValue; // loading rebinds textures
             gt.LastUsedFrame = frame;
-            tex = gt.Handle;
+            texture = gt.Handle.Id;
         }
-        rlMat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        var c = item.Color;
-        rlMat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(new EColor(c.X, c.Y, c.Z, c.W));
+        else if (p.IsFallback) texture = white; // raylib's own program always samples its texture
+        if (texture != 0 && texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
 
-        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu.Handle, rlMat, Matrix4x4.Transpose(item.Model));
-        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+        p.SetBound(p.UseTexture, item.Texture != null ? 1 : 0);
+        p.SetBound(p.TexST, item.TextureTransform);
+        p.SetBound(p.Emission, item.Emission);
+        p.SetBound(p.ColorDiffuse, Vector4.Clamp(item.Color, Vector4.Zero, Vector4.One));
+        if (unlitKind)
+        {
+            p.SetBound(p.SoftDot, kind == ShaderKind.Particles ? 1f : 0f);
+        }
+        else
+        {
+            p.SetBound(p.Flicker, item.Flicker);
+            p.SetBound(p.FlickerSpeed, item.FlickerSpeed);
+            p.SetBound(p.Invisible, item.Invisible);
+            p.SetBound(p.FadeOn, item.Fade ? 1f : 0f);
+            p.SetBound(p.FadeDepth, item.FadeDepth);
+        }
+
+        if (item.DoubleSided != cullingOff)
+        {
+            if (item.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+            cullingOff = item.DoubleSided;
+        }
+
+        ShaderProgram.SetMatrix(p.Model, item.Model);
+        if (p.Normal >= 0)
+        {
+            // Normals go through the inverse transpose of the model matrix; OpenGL's column vectors take the
+            // inverse itself.
+            if (!Matrix4x4.Invert(item.Model, out var inverse)) inverse = Matrix4x4.Identity;
+            Rlgl.SetUniformMatrix(p.Normal, inverse);
+        }
+        ShaderProgram.SetMatrix(p.Mvp, item.Model * viewProjection);
+
+        var handle = gpu.Handle;
+        if (handle.VaoId != boundVao)
+        {
+            Rlgl.EnableVertexArray(handle.VaoId);
+            boundVao = handle.VaoId;
+        }
+        if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, handle.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, handle.VertexCount);
         DrawCalls++;
     }
 
     private GpuMesh GpuFor(EMesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var gpu)) meshes[mesh] = gpu = new GpuMesh();
-        gpu.Sync(mesh);
+        if (gpu.Sync(mesh)) boundVao = uint.MaxValue; // uploading rebinds vertex arrays
         gpu.LastUsedFrame = frame;
         return gpu;
     }
@@ -285,12 +343,6 @@ public sealed unsafe class WorldRenderer
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
         targets.Clear();
         if (!initialised) return;
-        // The materials only own their maps array; the shaders and textures are freed here or are raylib's.
-        foreach (var m in new[] { litMaterial, unlitMaterial })
-        {
-            m.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
-            Raylib.MemFree(m.Maps);
-        }
         lit?.Unload();
         unlit?.Unload();
     }

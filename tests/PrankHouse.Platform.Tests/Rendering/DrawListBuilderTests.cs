@@ -128,6 +128,37 @@ public class DrawListBuilderTests
         Assert.Equal(new[] { "glass far", "glass same depth", "glass late", "glass near", "overlay far" }, Names(list.Blended));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(17)]
+    [InlineData(70)]
+    public void Many_blended_items_come_out_farthest_first_and_ties_keep_their_order(int count)
+    {
+        var (host, system, cam) = Scene();
+        using var _ = host;
+        var glass = new Material(Shader.Standard, "glass") { IsTransparent = true };
+        var rng = new Random(count);
+        var depth = new Dictionary<string, float>();
+        for (int i = 0; i < count; i++)
+        {
+            float z = 5 + rng.Next(0, count / 2 + 1) * 1.5f; // ties on purpose
+            var name = "b" + i;
+            Box(system, glass, new Vector3(rng.Next(-3, 4), 0, z), name);
+            depth[name] = z;
+        }
+
+        var names = Names(new DrawListBuilder().Build(system, cam).Blended);
+
+        Assert.Equal(count, names.Length);
+        Assert.Equal(count, names.Distinct().Count());
+        for (int i = 1; i < names.Length; i++)
+        {
+            var (a, b) = (names[i - 1], names[i]);
+            Assert.True(depth[a] >= depth[b], $"{a} at {depth[a]} before {b} at {depth[b]}");
+            if (depth[a] == depth[b]) Assert.True(int.Parse(a[1..]) < int.Parse(b[1..]), $"{a} and {b} at the same depth swapped");
+        }
+    }
+
     [Fact]
     public void A_character_fading_out_and_lines_and_particles_draw_blended()
     {

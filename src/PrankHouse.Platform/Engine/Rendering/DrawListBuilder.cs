@@ -28,6 +28,7 @@ public sealed class DrawListBuilder
     private DrawItem[] opaqueScratch = new DrawItem[64];
     private DrawItem[] blendedScratch = new DrawItem[16];
     private int[] order = new int[64];
+    private int[] mergeScratch = new int[64];
     private ShaderPropertySet globals = new();
 
     /// <summary>Drawn for mesh renderers without a material.</summary>
@@ -233,15 +234,52 @@ public sealed class DrawListBuilder
         return globals.GetTexture(name);
     }
 
-    // Sorts positions rather than the (large) items, then copies the items out in order.
+    // Sorts positions rather than the (large) items, then copies the items out in order. The library sorts box
+    // a comparer and wrap it in a delegate on every call, hence a merge sort of our own.
     private void Sort<TOrder>(DrawItem[] items, int count, ref DrawItem[] into, TOrder comparer) where TOrder : IComparer<int>
     {
-        if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];
+        if (order.Length < count)
+        {
+            order = new int[Math.Max(count, order.Length * 2)];
+            mergeScratch = new int[order.Length];
+        }
         var idx = order.AsSpan(0, count);
         for (int i = 0; i < count; i++) idx[i] = i;
-        idx.Sort(comparer);
+        MergeSort(idx, mergeScratch.AsSpan(0, count), comparer);
         if (into.Length < count) into = new DrawItem[Math.Max(count, into.Length * 2)];
         for (int i = 0; i < count; i++) into[i] = items[idx[i]];
+    }
+
+    /// <summary>A stable sort: short runs by insertion, then merged bottom-up through <paramref name="scratch"/>.</summary>
+    internal static void MergeSort<TOrder>(Span<int> keys, Span<int> scratch, TOrder comparer) where TOrder : IComparer<int>
+    {
+        const int Run = 16;
+        int n = keys.Length;
+        for (int start = 0; start < n; start += Run)
+        {
+            int end = Math.Min(start + Run, n);
+            for (int i = start + 1; i < end; i++)
+            {
+                int k = keys[i], j = i - 1;
+                while (j >= start && comparer.Compare(keys[j], k) > 0) { keys[j + 1] = keys[j]; j--; }
+                keys[j + 1] = k;
+            }
+        }
+        var from = keys;
+        var to = scratch;
+        for (int width = Run; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                int a = lo, b = mid, o = lo;
+                while (a < mid && b < hi) to[o++] = comparer.Compare(from[b], from[a]) < 0 ? from[b++] : from[a++];
+                while (a < mid) to[o++] = from[a++];
+                while (b < hi) to[o++] = from[b++];
+            }
+            var t = from; from = to; to = t;
+        }
+        if (from != keys) from.CopyTo(keys);
     }
 
     private readonly struct OpaqueOrder(DrawItem[] items) : IComparer<int>

@@ -99,6 +99,14 @@ public sealed class RenderSystem
         return list;
     }
 
+    /// <summary>As <see cref="TakeRenderRequests()"/>, into a list the caller keeps (cleared first), so drawing allocates nothing.</summary>
+    public void TakeRenderRequests(List<Camera> into)
+    {
+        into.Clear();
+        into.AddRange(renderRequests);
+        renderRequests.Clear();
+    }
+
     /// <summary>A unit primitive mesh shared by every object of this world that asks for one. Do not change it.</summary>
     public Mesh SharedPrimitive(PrimitiveType type)
     {
