@@ -1,0 +1,43 @@
+using Brio.Core;
+using PrankHouse.Game;
+using PrankHouse.Platform.Engine;
+
+namespace Pell;
+
+/// <summary>
+/// The match controller of a level. For now it holds what the characters read from it: the match state, the
+/// level's playable prank objectives and the layer masks of the sight and trigger tests; the match itself comes
+/// with its own feature. The masks' defaults suit the game's layers; a scene may set others.
+/// </summary>
+public class GameManager : Singleton<GameManager>
+{
+    public enum GameState
+    {
+        Playing = 0,
+        Paused = 1,
+        Over = 2,
+        WarmUp = 3,
+    }
+
+    private GameState _state;
+    /// <summary>The level's playable objectives.</summary>
+    public List<PrankObjective> PrankObjects = new();
+    /// <summary>What blocks the enemy's view of a prank; the objectives' trigger volumes must be on it.</summary>
+    public LayerMask layerEnemyLoSTrap = Layers.Mask(GameLayers.Wall, GameLayers.Door, GameLayers.Furniture, GameLayers.Objective);
+    /// <summary>The enemy's and the dog's view of the player (the player's layer is on it: the line must reach him).</summary>
+    public LayerMask layerEnemyLoSPlayer = Layers.Mask(GameLayers.Wall, GameLayers.Door, GameLayers.Furniture, GameLayers.Player);
+    /// <summary>The pets' view of the enemy and his dog.</summary>
+    public LayerMask layerPlayerLoSEnemy = Layers.Mask(GameLayers.Wall, GameLayers.Door, GameLayers.Furniture, GameLayers.Enemy, GameLayers.Dog);
+    /// <summary>What cuts the drawn vision cones.</summary>
+    public LayerMask layerEnemyViewCone = Layers.Mask(GameLayers.Wall, GameLayers.Door, GameLayers.Furniture);
+    public LayerMask toolLayer = Layers.Mask(GameLayers.Tool);
+    public LayerMask objectiveLayer = Layers.Mask(GameLayers.Objective);
+    public LayerMask playerLayer = Layers.Mask(GameLayers.Player);
+    public LayerMask enemyLayer = Layers.Mask(GameLayers.Enemy);
+
+    public GameState state
+    {
+        get => _state;
+        set => _state = value;
+    }
+}
