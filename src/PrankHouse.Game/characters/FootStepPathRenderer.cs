@@ -92,14 +92,14 @@ public class FootStepPathRenderer : Behaviour
         l.UseWorldSpace = true;
         l.Alignment = LineAlignment.TransformZ;
         l.TextureMode = LineTextureMode.Tile;
-        l.StartWidth = l.EndWidth = 0.45f;
-        // One picture (a left and a right print) per 0.7 m of line.
+        l.StartWidth = l.EndWidth = 0.6f;
+        // One picture (a left and a right print) per 0.8 m of line.
         l.SharedMaterial = new Material(Shader.Unlit, "Footsteps")
         {
             IsTransparent = true,
             MainTexture = FootprintTexture.Create(),
-            Color = new Color(1f, 1f, 1f, 0.9f),
-            MainTextureScale = new Vector2(1f / 0.7f, 1f),
+            Color = Color.White,
+            MainTextureScale = new Vector2(1f / 0.8f, 1f),
         };
         l.Enabled = false;
         o.AddComponent<FootStepPathRenderer>().line = l;

@@ -5,6 +5,7 @@ namespace Pell;
 /// <summary>
 /// The footprint picture of the footstep line, drawn in code: a left print in one half of the width and a right
 /// print in the other, half a picture apart, toes towards +u (the way the line runs), on a clear background.
+/// Each print is a light fill in a dark rim, so it reads on light and dark floors alike.
 /// </summary>
 public static class FootprintTexture
 {
@@ -12,25 +13,28 @@ public static class FootprintTexture
 
     public static Texture2D Create(Color? ink = null)
     {
-        var color = ink ?? new Color(1f, 0.93f, 0.55f, 1f);
+        var color = ink ?? new Color(1f, 0.98f, 0.9f, 1f);
+        var rim = new Color(0.22f, 0.14f, 0.1f, 0.75f);
         var t = new Texture2D(Width, Height, "footprints") { Filter = FilterMode.Bilinear };
         t.Fill(Color.Clear);
-        Print(t, 16f, 23f, color);   // left foot
-        Print(t, 48f, 9f, color);    // right foot
+        Print(t, 16f, 23f, rim, 1.6f);     // left foot
+        Print(t, 48f, 9f, rim, 1.6f);      // right foot
+        Print(t, 16f, 23f, color, 0f);
+        Print(t, 48f, 9f, color, 0f);
         t.Apply();
         return t;
     }
 
-    /// <summary>A sole, a heel and four toes around (cx, cy); u runs along x.</summary>
-    private static void Print(Texture2D t, float cx, float cy, Color c)
+    /// <summary>A sole, a heel and four toes around (cx, cy), grown by <paramref name="grow"/> pixels; u runs along x.</summary>
+    private static void Print(Texture2D t, float cx, float cy, Color c, float grow)
     {
-        Blob(t, cx + 1.5f, cy, 6.5f, 4.2f, c);          // ball of the foot
-        Blob(t, cx - 6.5f, cy, 4.2f, 3.2f, c);          // heel
-        Blob(t, cx - 2.5f, cy, 4f, 2.6f, c);            // arch, joining them
+        Blob(t, cx + 1.5f, cy, 7f + grow, 4.8f + grow, c);        // ball of the foot
+        Blob(t, cx - 7f, cy, 4.6f + grow, 3.6f + grow, c);        // heel
+        Blob(t, cx - 2.5f, cy, 4.5f + grow, 3f + grow, c);        // arch, joining them
         for (int i = 0; i < 4; i++)
         {
-            float side = -3.6f + i * 2.4f;
-            Blob(t, cx + 9f - MathF.Abs(side) * 0.35f, cy + side, 1.5f, 1.2f, c);
+            float side = -4f + i * 2.7f;
+            Blob(t, cx + 10f - MathF.Abs(side) * 0.35f, cy + side, 1.7f + grow, 1.4f + grow, c);
         }
     }
 
@@ -46,9 +50,10 @@ public static class FootprintTexture
                 // A soft edge a pixel wide keeps the print smooth when filtered.
                 float a = Mathf.Clamp01((1f - d) * MathF.Min(rx, ry));
                 if (a <= 0f) continue;
+                // Over a rim already drawn, the fill covers it by its own coverage.
                 var old = t.GetPixel(x, y);
-                if (old.a >= a) continue;
-                t.SetPixel(x, y, c.WithAlpha(a * c.a));
+                var rgb = old.a > 0f ? Color.Lerp(old, c, a) : c;
+                t.SetPixel(x, y, rgb.WithAlpha(MathF.Max(old.a, a * c.a)));
             }
     }
 }

@@ -103,14 +103,20 @@ public sealed class FootStepPathTests : IDisposable
     public void The_footprint_picture_has_prints_on_a_clear_ground()
     {
         var t = FootprintTexture.Create();
-        int inked = 0;
+        int inked = 0, rim = 0;
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
-                if (t.GetPixel(x, y).a > 0.5f) inked++;
+            {
+                var c = t.GetPixel(x, y);
+                if (c.a > 0.5f) inked++;
+                if (c.a > 0.5f && c.r < 0.4f) rim++;
+            }
+        Assert.True(rim > 40, "a dark rim keeps the prints readable on light floors");
+        Assert.True(t.GetPixel(17, 23).r > 0.9f);
         Assert.Equal(0f, t.GetPixel(0, 0).a);
         Assert.Equal(0f, t.GetPixel(32, 16).a);   // between the two prints
         Assert.True(t.GetPixel(17, 23).a > 0.9f);  // in the left print
         Assert.True(t.GetPixel(49, 9).a > 0.9f);   // in the right print
-        Assert.InRange(inked, 150, 700);
+        Assert.InRange(inked, 200, 900);
     }
 }
