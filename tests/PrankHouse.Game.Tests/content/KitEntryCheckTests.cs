@@ -16,18 +16,31 @@ public class KitEntryCheckTests
     private static void Register(ContentFixture fx, string path, string name) =>
         fx.World.Templates.RegisterTemplate(path, () => new SceneObject(name));
 
+    private static void RegisterSkin(ContentFixture fx, string path, string name, params PetTask[] tasks) =>
+        fx.World.Templates.RegisterTemplate(path, () =>
+        {
+            var skin = new SceneObject(name);
+            if (tasks.Length == 0) skin.AddComponent<PlayerSkinPrefab>();
+            else skin.AddComponent<PetSkinPrefab>().tasks.AddRange(tasks);
+            return skin;
+        });
+
     [Fact]
     public void A_skin_is_found_by_its_template_and_one_without_a_kit_entry_is_reported()
     {
         using var fx = new ContentFixture(copyContent: true);
-        Register(fx, "Skins/Skin_Timmy_0", "Skin_Timmy_0");
-        Register(fx, "Skins/Skin_Timmy_1", "Timmy");
-        ListSkins(fx, ("Skin_Timmy_0", "Skins/Skin_Timmy_0"), ("Skin_Timmy_1", "Skins/Skin_Timmy_1"), ("Skin_Boss_0", "Skins/Skin_Boss_0"));
+        RegisterSkin(fx, "Skins/Skin_Timmy_0", "Skin_Timmy_0");
+        RegisterSkin(fx, "Skins/Skin_Timmy_1", "Timmy");
+        Register(fx, "Skins/Skin_Timmy_2", "Skin_Timmy_2");
+        ListSkins(fx, ("Skin_Timmy_0", "Skins/Skin_Timmy_0"), ("Skin_Timmy_1", "Skins/Skin_Timmy_1"), ("Skin_Timmy_2", "Skins/Skin_Timmy_2"), ("Skin_Boss_0", "Skins/Skin_Boss_0"));
 
         var content = fx.Load();
 
         Assert.NotNull(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_0));
+        Assert.Same(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_0), CharacterAssets.Of(fx.World).FindSkin(ItemID.Skin_Timmy_0));
         Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_1));
+        Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_2));
+        Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Timmy_2" && f.Message.Contains("carries no skin component"));
         Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Boss_0));
         Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Boss_0" && f.Message == "no kit entry 'Skins/Skin_Boss_0'");
         Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Timmy_1" && f.Message.Contains("named 'Timmy'"));
@@ -37,7 +50,7 @@ public class KitEntryCheckTests
     public void A_pet_whose_template_wears_another_skin_is_reported()
     {
         using var fx = new ContentFixture(copyContent: true);
-        Register(fx, "Pets/Cat", "Skin_Player_Cat");
+        fx.World.Templates.RegisterTemplate("Pets/Cat", () => { var o = new SceneObject("Cat"); o.AddComponent<BaseAnimation>().skinID = ItemID.Skin_Player_Cat; return o; });
         Register(fx, "Pets/Pig", "Skin_Player_Monkey");
         fx.Edit("assets.json", n => n["pets"] = JsonNode.Parse("""[{"id":"Skin_Player_Cat","template":"Pets/Cat"},{"id":"Skin_Player_Pig","template":"Pets/Pig"}]"""));
 
@@ -49,15 +62,22 @@ public class KitEntryCheckTests
     }
 
     [Theory]
-    [InlineData(new[] { "Sua", "DanhHoi" }, new[] { "Sua", "DanhHoi" }, null)]
-    [InlineData(new[] { "Sua" }, new[] { "Sua", "DanhHoi" }, "dog state DanhHoi")]
-    [InlineData(null, new[] { "Sua" }, "dog state Sua")]
-    public void A_dog_state_the_dogs_skin_has_no_task_for_is_reported(string[]? skinTasks, string[] levelStates, string? finding)
+    [InlineData("Sua,DanhHoi", new[] { "Sua", "DanhHoi" }, null)]
+    [InlineData("Sua", new[] { "Sua", "DanhHoi" }, "dog state DanhHoi")]
+    [InlineData("Sua,DanhHoi!", new[] { "Sua", "DanhHoi" }, "dog state DanhHoi")]
+    [InlineData("", new[] { "Sua" }, "dog state Sua")]
+    public void A_dog_state_the_dogs_skin_has_no_task_for_is_reported(string skinTasks, string[] levelStates, string? finding)
     {
         using var fx = new ContentFixture(copyContent: true);
-        Register(fx, "Skins/Skin_BullDog_0", "Skin_BullDog_0");
+        // "Name!" is a task of a priority above normal: not one of the dog's states.
+        var tasks = skinTasks.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(n => new PetTask
+        {
+            animationName = Enum.Parse<AnimationClipName>(n.TrimEnd('!')),
+            priority = n.EndsWith('!') ? Pell.Task.TaskPriority.ForceDoneOther : Pell.Task.TaskPriority.Normal,
+        }).ToArray();
+        // A dog skin without pet tasks is a plain skin: it has no task for any state.
+        RegisterSkin(fx, "Skins/Skin_BullDog_0", "Skin_BullDog_0", tasks);
         ListSkins(fx, ("Skin_BullDog_0", "Skins/Skin_BullDog_0"));
-        fx.Kits.DogTaskNamesOrNull = skin => skinTasks?.Select(Enum.Parse<AnimationClipName>);
         fx.Edit("houses/flat.json", n => n["dog"] = JsonNode.Parse("""{"start":{"position":[5.5,3.5]},"walkPath":[[5.5,3.5],[9.5,4.0]],"runPath":[[3.5,3.4]]}"""));
         fx.Edit("levels.json", n => n["levels"]![3]!["dogStates"] = new JsonArray(levelStates.Select(s => (JsonNode)s).ToArray()));
 

@@ -20,6 +20,7 @@ public static class CatalogueReader
             var template = KitTemplate(kits, s.template, name, "skins", what, f);
             if (template == null) continue;
             if (template.Name != id.ToString()) { f.Add(name, "skins", what, $"its template '{s.template}' is named '{template.Name}', so the skin would not be found by its id"); continue; }
+            if (template.GetComponent<PlayerSkinPrefab>() == null) { f.Add(name, "skins", what, $"its template '{s.template}' carries no skin component"); continue; }
             assets.Skins.Add(template);
         }
         foreach (var s in file.shop ?? new List<ShopSkinData>())

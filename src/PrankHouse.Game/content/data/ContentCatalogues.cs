@@ -35,6 +35,8 @@ public sealed class ContentCatalogues
     public static void Register(World world)
     {
         CataloguePictures.Register(world);
+        // The characters find their skins (and, once the catalogue has loaded, the default clips) through it.
+        CharacterAssets.Of(world).GetSkin = GameAssetsManager.GetSkin;
         var t = world.Templates;
         t.RegisterAsset(LevelManager.ResourcePath, () => Of(world).Content.LevelManager);
         t.RegisterAsset(GameAssetsManager.ResourcePath, () => Of(world).Content.GameAssets);
@@ -46,6 +48,14 @@ public sealed class ContentCatalogues
     private LoadedContent LoadNow()
     {
         var content = new ContentLoader(Directory, ContentKits.Of(world), FontHas).Load();
+        var a = content.GameAssets;
+        var characters = CharacterAssets.Of(world);
+        characters.anim_EnemyTriggerDefault ??= a.anim_EnemyTriggerDefault;
+        characters.anim_EnemyFixDefault ??= a.anim_EnemyFixDefault;
+        characters.anim_PlayerSetupHigh ??= a.anim_PlayerSetupHigh;
+        characters.anim_PlayerSetupLow ??= a.anim_PlayerSetupLow;
+        characters.anim_PlayerPickHigh ??= a.anim_PlayerPickHigh;
+        characters.anim_PlayerPickLow ??= a.anim_PlayerPickLow;
         foreach (var f in content.Findings.All) Log.Warning($"Content: {f}");
         Log.Info($"Content loaded from {Directory}: {content.Houses.Count} houses, {content.LevelManager.levelInfos.Count} level entries, "
                  + $"{content.LevelManager.brokenLevels.Count} broken levels, {content.Findings.Count} findings");

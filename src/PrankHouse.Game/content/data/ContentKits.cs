@@ -6,9 +6,9 @@ namespace PrankHouse.Game.Content.Data;
 
 /// <summary>
 /// Where the content's names meet the kits: templates and pictures are registered under resource paths by the
-/// kits, and content names those paths. The two readers of skin details are settable because the skin
-/// components that carry them belong to the characters; until they are set, a pet's skin id is read from its
-/// template's name and the dog's tasks are unknown.
+/// kits, and content names those paths. The readers of skin details are settable so checks can be tried on
+/// plain fixtures; by default a pet's skin is its character's skinID (else its template's name) and the dog's
+/// tasks are those of its pet skin.
 /// </summary>
 public sealed class ContentKits
 {
@@ -19,10 +19,13 @@ public sealed class ContentKits
     public static ContentKits Of(World world) => world.GetService(static w => new ContentKits(w));
 
     /// <summary>The skin a pet template wears.</summary>
-    public Func<SceneObject, ItemID> PetSkinId { get; set; } = static pet => Enum.TryParse<ItemID>(pet.Name, out var id) ? id : ItemID.None;
+    public Func<SceneObject, ItemID> PetSkinId { get; set; } = static pet =>
+        pet.GetComponent<BaseAnimation>() is { } character ? character.skinID
+        : Names.TryEnum<ItemID>(pet.Name, out var id) ? id : ItemID.None;
 
     /// <summary>The animation names of the priority-0 tasks of a dog skin; null when the skin carries no task list.</summary>
-    public Func<SceneObject, IEnumerable<AnimationClipName>?> DogTaskNamesOrNull { get; set; } = static _ => null;
+    public Func<SceneObject, IEnumerable<AnimationClipName>?> DogTaskNamesOrNull { get; set; } = static skin =>
+        skin.GetComponent<PetSkinPrefab>()?.tasks.Where(t => t != null && t.priority == Pell.Task.TaskPriority.Normal).Select(t => t.animationName);
 
     public IEnumerable<AnimationClipName> DogTaskNames(SceneObject skin) => DogTaskNamesOrNull(skin) ?? Array.Empty<AnimationClipName>();
 
