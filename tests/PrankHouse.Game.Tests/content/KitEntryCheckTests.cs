@@ -137,4 +137,18 @@ public class KitEntryCheckTests
             Assert.Equal(3, GameServices.Of(fx.World).LoadingPictures.LoadingScreenSprite.Count);
         }
     }
+
+    [Fact]
+    public void A_text_the_shipped_font_cannot_draw_is_reported_and_its_entry_left_out()
+    {
+        using var fx = new ContentFixture(copyContent: true);
+        var drawable = "嘘，别让他看见我！拿到放屁垫了放沙发上去好等坐下吧快手".EnumerateRunes().Select(r => r.Value).ToHashSet();
+        ContentCatalogues.Of(fx.World).FontHas = c => c < 128 || drawable.Contains(c);
+
+        var content = fx.Load();
+
+        Assert.Equal(new[] { "booster FastMove", "booster InvisibleMan" }, content.Findings.All.Where(f => f.Message.Contains("font lacks")).Select(f => f.Item));
+        Assert.Equal(new[] { ItemID.FastHand }, content.Boosters.Boosters.Select(b => b.itemId));
+        Assert.NotNull(content.LevelManager.GetLevelInfo(0));
+    }
 }
