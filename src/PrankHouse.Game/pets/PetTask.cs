@@ -21,6 +21,19 @@ public class PetTask : Task
 
     public PetTaskType TaskType;
     public AnimationClipName animationName;
+    public Speed speed;
     /// <summary>Points to walk through, or null.</summary>
     public List<Vector3>? paths;
+
+    public PetTask() { }
+
+    public PetTask(AnimationClipName animationName, PetTaskType TaskType, TaskLoop loop, TaskPriority priority, Speed speed, List<Vector3>? paths)
+    {
+        this.animationName = animationName;
+        this.TaskType = TaskType;
+        this.loop = loop;
+        this.priority = priority;
+        this.speed = speed;
+        this.paths = paths;
+    }
 }

@@ -40,4 +40,17 @@ public sealed class PetSkinPrefabTests : IDisposable
         Assert.Equal(System.Numerics.Vector3.One, b.tasks[0].paths![0]);
         Assert.Equal(PetTask.TaskLoop.Loop, b.tasks[0].loop);
     }
+
+    [Fact]
+    public void The_full_constructor_fills_every_field_and_keeps_the_task_defaults()
+    {
+        var path = new List<System.Numerics.Vector3> { new(1, 0, 2), new(3, 0, 4) };
+        var t = new PetTask(AnimationClipName.CryRun, PetTask.PetTaskType.PetGoto, PetTask.TaskLoop.Once, PetTask.TaskPriority.ForceDoneOther, Speed.FastRun, path);
+        Assert.Equal((AnimationClipName.CryRun, PetTask.PetTaskType.PetGoto, PetTask.TaskLoop.Once, PetTask.TaskPriority.ForceDoneOther, Speed.FastRun),
+            (t.animationName, t.TaskType, t.loop, t.priority, t.speed));
+        Assert.Same(path, t.paths);
+        Assert.True(t.canDetechOther);
+        Assert.Equal(0f, t.coolDown);
+        Assert.Equal(Speed.Walk, new PetTask().speed);
+    }
 }
