@@ -41,7 +41,9 @@ public class BrokenContentTests
         ["task target outside the house"] = (fx => fx.Edit(Flat, n => Item(n, "BanhSinhNhat")["afterTriggerTasks"]![0]!["target"] = "BonTam"), "item BanhSinhNhat", "not an item of the house", new[] { 0 }, Array.Empty<int>()),
         ["enemy point inside the furniture"] = (fx => fx.Edit(Flat, n => Item(n, "GheSofa")["points"]!["enemyAnimTf"]!["position"] = new JsonArray(0f, 0f)), "item GheSofa", "enemy point (2.2, 1) is off the walkable surface", new[] { 0 }, Array.Empty<int>()),
         ["a room no path reaches"] = (fx => fx.Edit(Flat, n => n["walls"]![5]!.AsObject().Remove("doorways")), "item Giuong", "no path reaches the enemy point from the enemy's starting place", new[] { 0 }, Array.Empty<int>()),
-        ["a doorway blocked by furniture"] = (fx => fx.Edit(Flat, n => n["furniture"]!.AsArray().Add(JsonNode.Parse("""{"kit":"Shelf","position":[4.5,5.0],"footprint":[1.4,0.6]}"""))), "item Giuong", "no path reaches", new[] { 0 }, Array.Empty<int>()),
+        ["a doorway blocked by furniture"] = (fx => fx.Edit(Flat, n => n["furniture"]!.AsArray().Add(JsonNode.Parse("""{"kit":"Bookcase","position":[4.5,5.0],"footprint":[1.4,0.6]}"""))), "item Giuong", "no path reaches", new[] { 0 }, Array.Empty<int>()),
+        ["a room outside the plot"] = (fx => fx.Edit(Flat, n => n["rooms"]![0]!["rect"] = new JsonArray(0f, 0f, 7f, 5000000f)), "room living room", "lies outside the plot", new[] { 0 }, Array.Empty<int>()),
+        ["a null where an item should be"] = (fx => fx.Edit(Flat, n => n["items"]!.AsArray().Add(null)), Flat, "null or missing", new[] { 0 }, Array.Empty<int>()),
         ["start off the floor"] = (fx => fx.Edit(Flat, n => n["playerStart"]!["position"] = new JsonArray(-3f, 3f)), "playerStart", "off the walkable surface", new[] { 0 }, Array.Empty<int>()),
         ["camera bounds upside down"] = (fx => fx.Edit(Flat, n => n["camera"]!["preview"]!["upperRight"] = new JsonArray(0f, 0f, -20f)), "camera", "preview: bottomLeft must not lie beyond upperRight", new[] { 0 }, Array.Empty<int>()),
     };

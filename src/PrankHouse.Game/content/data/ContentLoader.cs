@@ -83,6 +83,11 @@ public sealed class ContentLoader
     private void Guard(string file, Action read)
     {
         try { read(); }
+        catch (NullReferenceException)
+        {
+            // A JSON null where a record belongs ("items": [null]): the file's fault, reported like any other.
+            Findings.Add(file, "", "", "could not be read: a value is null or missing where one is needed");
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Findings.Add(file, "", "", $"could not be read: {e.GetType().Name}: {e.Message}");

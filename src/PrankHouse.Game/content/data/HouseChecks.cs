@@ -13,6 +13,9 @@ public static class HouseChecks
 {
     public static readonly string[] PointNames = { "Tf", "highLightTf", "enemyAnimTf", "playerAnimTf" };
 
+    /// <summary>The largest side of a plot, in metres: it bounds the walk grid (a cell every 10 cm).</summary>
+    public const float MaxPlot = 100f;
+
     // The enemy task types, task loops, priorities, speeds and set-up styles content may name.
     private static readonly HashSet<string> TaskTypes = new() { "EnemyGoTo", "EnemySeekPlayer", "EnemyRunToPosition", "EnemyStay", "EnemyTriggerPrank", "EnemyUsePrank", "EnemyCatchedPlayer" };
     private static readonly HashSet<string> TaskLoops = new() { "Loop", "Once" };
@@ -29,7 +32,8 @@ public static class HouseChecks
         void Find(string item, string message) => findings.Add(file, place, item, message);
 
         if (house.name != expectedName) Find("name", $"the house is named '{house.name}' but its file says '{expectedName}'");
-        if (house.size is not { Length: 2 } || house.size.Any(s => !float.IsFinite(s) || s <= 0)) Find("size", "needs [width, depth], both above 0");
+        bool sized = house.size is { Length: 2 } && house.size.All(s => float.IsFinite(s) && s > 0 && s <= MaxPlot);
+        if (!sized) Find("size", $"needs [width, depth], both above 0 and at most {MaxPlot} m");
         if (!Names.TryColour(house.background, out _)) Find("background", $"'{house.background}' is not a colour like #RRGGBB");
 
         var rooms = house.rooms ?? new List<RoomData>();
@@ -40,6 +44,8 @@ public static class HouseChecks
             string what = $"room {r.name ?? i.ToString()}";
             if (r.rect is not { Length: 4 } || r.rect.Any(f => !float.IsFinite(f)) || r.rect[0] >= r.rect[2] || r.rect[1] >= r.rect[3])
                 Find(what, "needs rect [x0, z0, x1, z1] with x0 < x1 and z0 < z1");
+            else if (sized && (r.rect[0] < 0 || r.rect[1] < 0 || r.rect[2] > house.size![0] || r.rect[3] > house.size[1]))
+                Find(what, $"lies outside the plot [0, 0] to [{house.size![0]}, {house.size[1]}]");
             if (!Names.TryColour(r.floor, out _)) Find(what, $"floor '{r.floor}' is not a colour like #RRGGBB");
         }
 
