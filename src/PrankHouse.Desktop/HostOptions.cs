@@ -19,6 +19,7 @@ internal sealed class HostOptions
     public string? FrameTimesPath { get; private set; }
     public bool UiDemo { get; private set; }
     public bool Sandbox { get; private set; }
+    public bool Gallery { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
     public bool CheckContent { get; private set; }
@@ -45,6 +46,7 @@ internal sealed class HostOptions
                                      at that time; repeatable
           --resize WxH@SECONDS       resize the window at that time; repeatable
           --sandbox                  start in the walk-through house instead of the game
+          --gallery                  show every character skin and its actions instead of the game
           --ui-demo                  show the interface drawing test card instead of the game
           --check-content            check the content files, print what is wrong and exit
                                      (exit code 1 when anything is)
@@ -125,11 +127,15 @@ internal sealed class HostOptions
                 case "--content-dir":
                     o.ContentDir = NonEmpty(name, Value());
                     break;
+                case "--gallery":
+                    o.Gallery = true;
+                    break;
                 default:
                     throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");
             }
         }
         if (o.UiDemo && o.Sandbox) throw new HostOptionsException("--ui-demo and --sandbox each replace the game; give one of them.");
+        if (o.Gallery && (o.UiDemo || o.Sandbox)) throw new HostOptionsException("--gallery replaces the game like --ui-demo and --sandbox; give one of them.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
         o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;

@@ -28,6 +28,7 @@ using (var logs = new LogSinks(dataFolder))
     var host = new DesktopHost(options, dataFolder);
     code = options.UiDemo ? host.Run(_ => { }, world => new InterfaceTestCard(world))
         : options.Sandbox ? host.Run(PrankHouse.Game.Sandbox.SandboxSetup.Install, world => new GameView(world))
+        : options.Gallery ? host.Run(PrankHouse.Game.Gallery.GallerySetup.Install, world => new GameView(world))
         : host.Run(PrankHouse.Game.GameSetup.Install, world => new GameView(world));
     Log.Info($"PrankHouse stopped (exit code {code}).");
 }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using PrankHouse.Game.Content.Kit;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Gallery;
+
+/// <summary>
+/// The character gallery ("Gallery"): every skin of the kit side by side on a plain floor, each going through
+/// its walking speeds and its actions with the action's name written under it, and three pairs acting out the
+/// scenes where two characters share a spot (the owner spanking the boy, the cat pouncing on the dog, the
+/// parrot pecking the owner). The camera looks down the way the game camera does; Space switches between a
+/// close look and the game camera's own distance.
+/// </summary>
+public static class GallerySetup
+{
+    public const string SceneName = "Gallery";
+    /// <summary>The game camera's offset from the player it follows.</summary>
+    public static readonly Vector3 GameCameraOffset = new(0, 17, -12);
+    public const float Spacing = 1.9f;
+    /// <summary>Depth of the three rows: people, animals, the pairs.</summary>
+    public static readonly float[] RowZ = { 3.6f, 0.4f, -2.8f };
+    /// <summary>Environment variable naming a slot (a skin name or a pair's title) for the camera to look at closely.</summary>
+    public const string FocusVariable = "PRANKHOUSE_GALLERY_FOCUS";
+    /// <summary>Environment variable with a frame rate to ask of the host instead of its default (benchmarks lift the cap with it).</summary>
+    public const string FrameRateVariable = "PRANKHOUSE_GALLERY_FPS";
+
+    public static void Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.MakeCurrent();
+        if (int.TryParse(Environment.GetEnvironmentVariable(FrameRateVariable), out int fps) && fps > 0) world.App.TargetFrameRate = fps;
+        world.Scenes.Register(SceneName, _ => Build(world), 0.2f);
+        world.Scenes.LoadSceneNow(SceneName);
+    }
+
+    private static void Build(World world)
+    {
+        var kit = new CharacterKit();
+        var root = new SceneObject(SceneName);
+        var director = root.AddComponent<GalleryDirector>();
+
+        var render = RenderSystem.Of(world);
+        render.Settings.AmbientLight = new Color(0.55f, 0.53f, 0.58f);
+        var sun = new SceneObject("Sun");
+        sun.Transform.SetParent(root.Transform, false);
+        sun.Transform.Rotation = Rotations.Euler(58f, 25f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.96f, 0.9f);
+        light.Intensity = 0.6f;
+
+        var floor = new SceneObject("Floor");
+        floor.Transform.SetParent(root.Transform, false);
+        floor.AddComponent<MeshFilter>().Mesh = MeshFactory.Plane(40, 30, 1, "Gallery floor");
+        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard, "Gallery floor") { Color = Color.FromHex("#E8DCC4") };
+        var stripeMat = new Material(Shader.Standard, "Gallery stripe") { Color = Color.FromHex("#D9C9AA") };
+        foreach (float z in RowZ)
+        {
+            var stripe = new SceneObject("Row stripe");
+            stripe.Transform.SetParent(root.Transform, false);
+            stripe.Transform.LocalPosition = new Vector3(0, 0.005f, z - 0.55f);
+            stripe.AddComponent<MeshFilter>().Mesh = MeshFactory.Plane(22, 0.7f, 1, "Gallery stripe");
+            stripe.AddComponent<MeshRenderer>().SharedMaterial = stripeMat;
+        }
+
+        var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObject.Transform.SetParent(root.Transform, false);
+        var cam = camObject.AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        cam.NearClipPlane = 0.5f;
+        cam.FarClipPlane = 120f;
+        cam.BackgroundColor = Color.FromHex("#9CC7E8");
+        director.Camera = cam;
+        director.Focus = new Vector3(0, 0.6f, 0.4f);
+
+        var canvasObject = new SceneObject("Canvas", typeof(Canvas));
+        canvasObject.Transform.SetParent(root.Transform, false);
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaleMode.ConstantPixelSize;
+        Label(canvas, "Title", new Vector2(14, -8), new Vector2(1000, 30), 20,
+            "Character gallery - every skin and its actions; Space: game camera distance; Esc quits", TextAnchor.UpperLeft);
+
+        var people = CharacterKit.Characters.Where(c => c.Kind is CharacterKind.Player or CharacterKind.Enemy).ToList();
+        var animals = CharacterKit.Characters.Where(c => c.Kind is CharacterKind.Dog or CharacterKind.Pet).ToList();
+        PlaceRow(director, kit, root, canvas, cam, people, RowZ[0]);
+        PlaceRow(director, kit, root, canvas, cam, animals, RowZ[1]);
+
+        var boy = CharacterKit.Find("Skin_Timmy_0")!;
+        var boss = CharacterKit.Find("Skin_Boss_0")!;
+        var dog = CharacterKit.Find("Skin_BullDog_0")!;
+        var cat = CharacterKit.Find("Skin_Player_Cat")!;
+        var parrot = CharacterKit.Find("Skin_Player_Parrot")!;
+        Duo(director, kit, root, canvas, cam, new Vector3(-Spacing * 2.2f, 0, RowZ[2]), 120f, "Caught", boss, "Punish", boy, "Beaten");
+        Duo(director, kit, root, canvas, cam, new Vector3(0, 0, RowZ[2]), 235f, "Cat attack", dog, "BeatenByCat", cat, "Punish");
+        Duo(director, kit, root, canvas, cam, new Vector3(Spacing * 2.2f, 0, RowZ[2]), 150f, "Parrot attack", boss, "BeatenByParrot", parrot, "Punish");
+        string? focus = Environment.GetEnvironmentVariable(FocusVariable);
+        var close = director.Slots.Find(sl => sl.SceneObject.Name == focus + " slot");
+        if (close != null) director.CloseUp = close.Transform.Position;
+        director.Place(near: true);
+    }
+
+    private static void PlaceRow(GalleryDirector director, CharacterKit kit, SceneObject root, Canvas canvas, Camera cam, List<KitCharacter> row, float z)
+    {
+        for (int i = 0; i < row.Count; i++)
+        {
+            var c = row[i];
+            // People turn to the camera, animals show their side (which way they face reads best that way).
+            var slot = Slot(root, c.SkinName, new Vector3((i - (row.Count - 1) * 0.5f) * Spacing, 0, z), c.Kind is CharacterKind.Player or CharacterKind.Enemy ? 165f : 235f);
+            var s = slot.AddComponent<GallerySlot>();
+            s.Title = c.SkinName.Replace("Skin_", "");
+            s.Figures.Add(Figure(kit, c, slot.Transform, Vector3.Zero));
+            s.Steps.Add(StepsOf(kit, c));
+            s.Caption = Label(canvas, c.SkinName + " caption", Vector2.Zero, new Vector2(200, 44), 15, "", TextAnchor.UpperCenter, anchored: true);
+            s.View = cam;
+            director.Slots.Add(s);
+        }
+    }
+
+    /// <summary>Walking at each speed, then every action the character plays, each for its length (at least two seconds).</summary>
+    private static List<GalleryStep> StepsOf(CharacterKit kit, KitCharacter c)
+    {
+        var steps = new List<GalleryStep>
+        {
+            new("Idle", null, 0f, 2f),
+            new("Walk 1.3 m/s", null, KitController.WalkSpeed, 2.5f),
+            new("Run 2 m/s", null, KitController.RunSpeed, 2.5f),
+            new("Fast run 4 m/s", null, KitController.FastRunSpeed, 2.5f),
+        };
+        var clips = kit.Clips(c);
+        foreach (var a in c.Actions)
+            steps.Add(new GalleryStep(a, a, 0f, MathF.Max(2.2f, clips[a].Length + (clips[a].Loop ? 1.2f : 0.8f))));
+        return steps;
+    }
+
+    private static void Duo(GalleryDirector director, CharacterKit kit, SceneObject root, Canvas canvas, Camera cam, Vector3 at, float yaw, string title,
+        KitCharacter first, string firstAction, KitCharacter second, string secondAction)
+    {
+        var slot = Slot(root, title, at, yaw);
+        var s = slot.AddComponent<GallerySlot>();
+        s.Title = title;
+        s.Figures.Add(Figure(kit, first, slot.Transform, Vector3.Zero));
+        // The second stands exactly where the first does, as the game puts them: the clips place them apart.
+        s.Figures.Add(Figure(kit, second, slot.Transform, Vector3.Zero));
+        float len = MathF.Max(kit.Clips(first)[firstAction].Length, kit.Clips(second)[secondAction].Length) + 0.6f;
+        s.Steps.Add(new List<GalleryStep> { new($"{firstAction} + {secondAction}", firstAction, 0, len) });
+        s.Steps.Add(new List<GalleryStep> { new("", secondAction, 0, len) });
+        s.Caption = Label(canvas, title + " caption", Vector2.Zero, new Vector2(260, 44), 15, "", TextAnchor.UpperCenter, anchored: true);
+        s.View = cam;
+        director.Slots.Add(s);
+    }
+
+    private static SceneObject Slot(SceneObject root, string name, Vector3 at, float yaw)
+    {
+        var slot = new SceneObject(name + " slot");
+        slot.Transform.SetParent(root.Transform, false);
+        slot.Transform.LocalPosition = at;
+        slot.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        return slot;
+    }
+
+    private static Animator Figure(CharacterKit kit, KitCharacter c, Transform parent, Vector3 at)
+    {
+        var skin = new SceneObject(c.SkinName) { Layer = c.Kind switch { CharacterKind.Player => GameLayers.Player, CharacterKind.Enemy => GameLayers.Enemy, CharacterKind.Dog => GameLayers.Dog, _ => GameLayers.Pet } };
+        skin.Transform.SetParent(parent, false);
+        skin.Transform.LocalPosition = at;
+        kit.Build(c, skin);
+        return skin.GetComponent<Animator>()!;
+    }
+
+    private static Text Label(Canvas canvas, string name, Vector2 at, Vector2 size, int fontSize, string text, TextAnchor align, bool anchored = false)
+    {
+        var o = new SceneObject(name, rectTransform: true);
+        o.Transform.SetParent(canvas.RectTransform, false);
+        var rect = (RectTransform)o.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
+        rect.Pivot = anchored ? new Vector2(0.5f, 1f) : new Vector2(0, 1);
+        rect.AnchoredPosition = at;
+        rect.SizeDelta = size;
+        var t = o.AddComponent<Text>();
+        t.text = text;
+        t.FontSize = fontSize;
+        t.Alignment = align;
+        t.Bold = anchored;
+        t.Color = new Color(0.12f, 0.14f, 0.2f);
+        t.RaycastTarget = false;
+        return t;
+    }
+}
