@@ -7,7 +7,7 @@ namespace PrankHouse.Game.Content.Kit;
 /// </summary>
 public sealed record HumanLook
 {
-    public float Scale { get; init; } = 0.85f;
+    public float Scale { get; init; } = 0.72f;
     public float HeadSize { get; init; } = 1.25f;
     public float TorsoWidth { get; init; } = 0.42f;
     public float TorsoHeight { get; init; } = 0.5f;

@@ -16,7 +16,7 @@ public static class KitLooks
     /// <summary>Tall and thin in a green hoodie with a kangaroo pocket, grey joggers, headphones, spiky hair.</summary>
     public static HumanLook Timmy1 => new()
     {
-        Scale = 0.9f, HeadSize = 1.15f, TorsoWidth = 0.38f, TorsoHeight = 0.54f, Limb = 0.88f,
+        Scale = 0.76f, HeadSize = 1.15f, TorsoWidth = 0.38f, TorsoHeight = 0.54f, Limb = 0.88f,
         Shirt = "#3FBF5F", LongSleeves = true, Hood = "#2E9A4A", Trousers = "#7D8590", Shoes = "#F4F4F4", ShoeTrim = "#3FBF5F",
         Hair = "#2B1D14", HairStyle = HairStyle.Spiky, Headphones = "#FF3D7F",
     };
@@ -24,7 +24,7 @@ public static class KitLooks
     /// <summary>The schoolboy: small, round glasses, white shirt with a red tie, navy shorts, knee socks, a red backpack.</summary>
     public static HumanLook Timmy2 => new()
     {
-        Scale = 0.8f, HeadSize = 1.35f, TorsoWidth = 0.4f,
+        Scale = 0.68f, HeadSize = 1.35f, TorsoWidth = 0.4f,
         Shirt = "#FAFAFA", Tie = "#E23B3B", Trousers = "#24345E", Shorts = true, Socks = "#E9E9E9", Shoes = "#5A3A22",
         Hair = "#E0A030", HairStyle = HairStyle.Fringe, Glasses = "#2B2D33", Backpack = "#E23B3B",
     };
@@ -48,7 +48,7 @@ public static class KitLooks
     /// <summary>The grumpy house owner.</summary>
     public static HumanLook Boss => new()
     {
-        Scale = 1.25f, HeadSize = 1.12f, TorsoWidth = 0.56f, TorsoHeight = 0.52f, TorsoDepth = 0.34f, Limb = 1.3f, Belly = 0.5f,
+        Scale = 1.1f, HeadSize = 1.12f, TorsoWidth = 0.56f, TorsoHeight = 0.52f, TorsoDepth = 0.34f, Limb = 1.3f, Belly = 0.5f,
         Skin = "#E8B48C", Shirt = "#7E3FA0", LongSleeves = true, Trousers = "#5B5F66", Belt = "#3A2A22",
         Hair = "#9A9AA2", HairStyle = HairStyle.Bald, Brow = "#2A2A30", Moustache = "#2A2A30", Slippers = "#FF8FB8",
     };
@@ -64,7 +64,7 @@ public static class KitLooks
     /// <summary>The guard dog: a stocky tan bulldog with jowls, folded ears, a stub tail and a spiked red collar.</summary>
     public static BeastLook BullDog => new()
     {
-        Scale = 1.05f, BodyLength = 0.72f, BodyWidth = 0.5f, BodyThickness = 0.4f, HeadSize = 1.25f, LegWidth = 0.15f,
+        Scale = 0.85f, BodyLength = 0.72f, BodyWidth = 0.5f, BodyThickness = 0.4f, HeadSize = 1.25f, LegWidth = 0.15f,
         Snout = 0.25f, Jowls = true, Ears = EarStyle.Folded, Tail = TailStyle.Stub,
         Fur = "#C98F55", Belly = "#F2E3CF", Paws = "#F2E3CF", Patch = "#7A4E2E", Collar = "#D62828",
     };
