@@ -31,6 +31,7 @@ public static class GameSetup
     public static void RegisterContent(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        Content.Kit.KitTemplates.Register(world);
         Content.Data.ContentCatalogues.Register(world);
     }
 }

@@ -22,7 +22,7 @@ public class GallerySceneTests
             foreach (var s in director.Slots)
             {
                 seen[s].Add(s.Caption!.text);
-                var a = s.Figures[0];
+                var a = s.Figures[0].animator!;
                 if (!a.IsInTransition(1)) playing[s].Add(a.GetCurrentAnimatorStateInfo(1).Name);
             }
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brio.Core;
+using Pell;
 using PrankHouse.Game.Content.Kit;
 using PrankHouse.Platform.Engine;
 
@@ -28,6 +30,8 @@ public static class GallerySetup
     {
         ArgumentNullException.ThrowIfNull(world);
         world.MakeCurrent();
+        GameLayers.Register();
+        KitTemplates.Register(world);
         if (int.TryParse(Environment.GetEnvironmentVariable(FrameRateVariable), out int fps) && fps > 0) world.App.TargetFrameRate = fps;
         world.Scenes.Register(SceneName, _ => Build(world), 0.2f);
         world.Scenes.LoadSceneNow(SceneName);
@@ -108,7 +112,7 @@ public static class GallerySetup
             var slot = Slot(root, c.SkinName, new Vector3((i - (row.Count - 1) * 0.5f) * Spacing, 0, z), c.Kind is CharacterKind.Player or CharacterKind.Enemy ? 165f : 235f);
             var s = slot.AddComponent<GallerySlot>();
             s.Title = c.SkinName.Replace("Skin_", "");
-            s.Figures.Add(Figure(kit, c, slot.Transform, Vector3.Zero));
+            s.Figures.Add(Figure(c, slot.Transform, Vector3.Zero));
             s.Steps.Add(StepsOf(kit, c));
             s.Caption = Label(canvas, c.SkinName + " caption", Vector2.Zero, new Vector2(200, 44), 15, "", TextAnchor.UpperCenter, anchored: true);
             s.View = cam;
@@ -138,9 +142,9 @@ public static class GallerySetup
         var slot = Slot(root, title, at, yaw);
         var s = slot.AddComponent<GallerySlot>();
         s.Title = title;
-        s.Figures.Add(Figure(kit, first, slot.Transform, Vector3.Zero));
+        s.Figures.Add(Figure(first, slot.Transform, Vector3.Zero));
         // The second stands exactly where the first does, as the game puts them: the clips place them apart.
-        s.Figures.Add(Figure(kit, second, slot.Transform, Vector3.Zero));
+        s.Figures.Add(Figure(second, slot.Transform, Vector3.Zero));
         float len = MathF.Max(kit.Clips(first)[firstAction].Length, kit.Clips(second)[secondAction].Length) + 0.6f;
         s.Steps.Add(new List<GalleryStep> { new($"{firstAction} + {secondAction}", firstAction, 0, len) });
         s.Steps.Add(new List<GalleryStep> { new("", secondAction, 0, len) });
@@ -158,13 +162,16 @@ public static class GallerySetup
         return slot;
     }
 
-    private static Animator Figure(CharacterKit kit, KitCharacter c, Transform parent, Vector3 at)
+    /// <summary>A character wearing the skin, put on the way the game does it: looked up by id and spawned under the character.</summary>
+    internal static BaseAnimation Figure(KitCharacter c, Transform parent, Vector3 at)
     {
-        var skin = new SceneObject(c.SkinName) { Layer = c.Kind switch { CharacterKind.Player => GameLayers.Player, CharacterKind.Enemy => GameLayers.Enemy, CharacterKind.Dog => GameLayers.Dog, _ => GameLayers.Pet } };
-        skin.Transform.SetParent(parent, false);
-        skin.Transform.LocalPosition = at;
-        kit.Build(c, skin);
-        return skin.GetComponent<Animator>()!;
+        var body = new SceneObject(c.SkinName) { Layer = KitSkins.LayerOf(c.Kind) };
+        body.Transform.SetParent(parent, false);
+        body.Transform.LocalPosition = at;
+        var character = c.Kind == CharacterKind.Player ? body.AddComponent<PlayerController>() : body.AddComponent<BaseAnimation>();
+        character.skinID = Enum.Parse<ItemID>(c.SkinName);
+        character.LoadSkin();
+        return character;
     }
 
     private static Text Label(Canvas canvas, string name, Vector2 at, Vector2 size, int fontSize, string text, TextAnchor align, bool anchored = false)

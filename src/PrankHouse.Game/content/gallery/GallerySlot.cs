@@ -1,5 +1,5 @@
 using System.Numerics;
-using PrankHouse.Game.Content.Kit;
+using Pell;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Gallery;
@@ -11,7 +11,7 @@ namespace PrankHouse.Game.Gallery;
 public sealed class GallerySlot : Behaviour
 {
     public string Title = "";
-    public readonly List<Animator> Figures = new();
+    public readonly List<BaseAnimation> Figures = new();
     /// <summary>For each step, what each figure plays (one list per figure, all of the same length).</summary>
     public readonly List<List<GalleryStep>> Steps = new();
     public Text? Caption;
@@ -49,9 +49,9 @@ public sealed class GallerySlot : Behaviour
         {
             var step = Steps[i][StepIndex];
             var a = Figures[i];
-            a.SetFloat(KitController.Movement, step.Movement);
-            if (step.Action == null) a.CrossFadeInFixedTime(KitController.EmptyState, 0.25f, 1);
-            else a.CrossFadeInFixedTime(step.Action, 0.2f, 1);
+            a.AnimMovement(step.Movement);
+            if (step.Action == null) a.StopAnim(0.25f);
+            else if (Enum.TryParse<AnimationClipName>(step.Action, out var name)) a.PlayAnimationInfo(name, -1f, 0.2f);
         }
         CurrentCaption = Steps[0][StepIndex].Caption;
         if (Caption != null) Caption.text = Title + "\n" + CurrentCaption;

@@ -23,6 +23,7 @@ public sealed class CharacterKit
     public const string PlayerSetupHigh = "anim_PlayerSetupHigh";
     public const string PlayerPickLow = "anim_PlayerPickLow";
     public const string PlayerPickHigh = "anim_PlayerPickHigh";
+    public const string PlayerSetupLow = "anim_PlayerSetupLow";
 
     private static readonly string[] PlayerActions = { "Pick", "Setup", "Fear", "Beaten", "Win", "Happy", "HideStart", "HideEnd" };
     private static readonly string[] EnemyActions =
@@ -79,6 +80,7 @@ public sealed class CharacterKit
         [EnemyFixDefault] = HumanClips.Hammer(EnemyFixDefault),
         [EnemyTriggerDefault] = HumanClips.Surprise(EnemyTriggerDefault),
         [PlayerSetupHigh] = HumanClips.Tinker(PlayerSetupHigh, kneel: false),
+        [PlayerSetupLow] = HumanClips.Tinker(PlayerSetupLow, kneel: true),
         [PlayerPickLow] = HumanClips.Pick(PlayerPickLow, depth: 1.05f),
         [PlayerPickHigh] = HumanClips.PickHigh(PlayerPickHigh),
     };

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Pell;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Content.Kit;
+
+/// <summary>
+/// The characters' portraits: for a skin and an emotion, its figure posed with that face in a little studio
+/// far below the world, seen from the front by an off-screen camera into a square render texture. Each
+/// portrait is rendered once, at the first frame the host draws after it is asked for; its sprite shows the
+/// texture's picture from then on, and the studio goes away. Portraits are named by the action whose face they
+/// show (<see cref="Emotions"/>), as the interface asks for them.
+/// </summary>
+public sealed class KitPortraits
+{
+    public const int Size = 160;
+    /// <summary>Where the studios stand: far below any house, each 12 m from the next.</summary>
+    public static readonly Vector3 StudioOrigin = new(0, -400, 0);
+
+    /// <summary>The portrait names (actions) and the face each shows.</summary>
+    public static readonly IReadOnlyList<(AnimationClipName clip, Emotion emotion)> Emotions = new[]
+    {
+        (AnimationClipName.Idle, Emotion.Calm),
+        (AnimationClipName.Angry, Emotion.Angry),
+        (AnimationClipName.DinhTrap, Emotion.Surprised),
+        (AnimationClipName.Happy, Emotion.Happy),
+        (AnimationClipName.Fear, Emotion.Frightened),
+        (AnimationClipName.Beaten, Emotion.Sad),
+    };
+
+    private readonly Dictionary<(string, Emotion), Sprite> sprites = new();
+    private int studios;
+
+    /// <summary>The face shown for an action name, or null when no portrait is named after it.</summary>
+    public static Emotion? EmotionOf(AnimationClipName clip)
+    {
+        foreach (var (c, e) in Emotions) if (c == clip) return e;
+        return null;
+    }
+
+    /// <summary>The background behind each face: a colour per emotion, so a glance at the interface tells the mood.</summary>
+    public static Color Backdrop(Emotion e) => Color.FromHex(e switch
+    {
+        Emotion.Angry => "#F27A6B",
+        Emotion.Surprised => "#FFD86B",
+        Emotion.Happy => "#9BE08A",
+        Emotion.Frightened => "#B9A7F0",
+        Emotion.Sad => "#9DB8D6",
+        _ => "#A9D8F0",
+    });
+
+    /// <summary>The portrait of a skin for an action name, or null when the skin or the name has none.</summary>
+    public Sprite? Get(string skinName, AnimationClipName clip) => EmotionOf(clip) is { } e ? Get(skinName, e) : null;
+
+    /// <summary>The portrait of a skin with an emotion (made and its rendering asked for on first use), or null for an unknown skin.</summary>
+    public Sprite? Get(string skinName, Emotion emotion)
+    {
+        if (sprites.TryGetValue((skinName, emotion), out var s)) return s;
+        var c = CharacterKit.Find(skinName);
+        if (c == null || World.Current == null) return null;
+        var texture = Shoot(c, emotion);
+        s = new Sprite(texture.Picture, $"Portrait {skinName} {emotion}");
+        sprites[(skinName, emotion)] = s;
+        return s;
+    }
+
+    private RenderTexture Shoot(KitCharacter c, Emotion emotion)
+    {
+        var studio = new SceneObject($"Portrait studio {c.SkinName} {emotion}");
+        studio.Transform.Position = StudioOrigin + new Vector3(12f * studios++, 0, 0);
+        var model = new SceneObject(c.SkinName);
+        model.Transform.SetParent(studio.Transform, false);
+        var figure = c.BuildFigure(model);
+        model.AddComponent<RigidPartsBatch>();
+        Face.ApplyOn(figure.Head, FacePose.Of(emotion));
+        Posture(figure, c.Kind, emotion);
+
+        var rt = new RenderTexture(Size, Size, $"Portrait {c.SkinName} {emotion}");
+        var camObject = new SceneObject("Portrait camera");
+        camObject.Transform.SetParent(studio.Transform, false);
+        var cam = camObject.AddComponent<Camera>();
+        cam.TargetTexture = rt;
+        cam.FieldOfView = 30f;
+        cam.NearClipPlane = 0.05f;
+        cam.FarClipPlane = 10f;
+        cam.BackgroundColor = Backdrop(emotion);
+        // Frame the head and shoulders from the front, a little from the side and above.
+        var head = figure.Head.Position + figure.Head.TransformVector(new Vector3(0, 0.2f, 0.1f));
+        float reach = (figure.Head.LossyScale.Y + 0.3f) * (c.Kind is CharacterKind.Player or CharacterKind.Enemy ? 1.55f : 1.7f);
+        var from = head + Vector3.Normalize(new Vector3(0.35f, 0.2f, 1f)) * reach;
+        if (c.Kind is CharacterKind.Dog or CharacterKind.Pet && c.SkinName != "Skin_Player_Monkey")
+            from = head + Vector3.Normalize(new Vector3(0.5f, 0.3f, 1f)) * reach;
+        camObject.Transform.Position = from;
+        camObject.Transform.Rotation = Rotations.LookRotation(head - from);
+        cam.Enabled = false;
+        cam.Render();
+        SceneObject.DontDestroyOnLoad(studio);
+        rt.Rendered += _ => { if (!studio.IsDestroyed) SceneObject.Destroy(studio); };
+        return rt;
+    }
+
+    /// <summary>A touch of body language to go with the face.</summary>
+    private static void Posture(KitFigure f, CharacterKind kind, Emotion e)
+    {
+        if (kind is not (CharacterKind.Player or CharacterKind.Enemy)) return;
+        f.Head.LocalRotation = Rotations.Euler(e switch { Emotion.Sad => 14, Emotion.Angry => 6, Emotion.Surprised => -8, _ => 0 }, 0,
+            e switch { Emotion.Happy => 8, Emotion.Frightened => -6, _ => 0 });
+    }
+}
