@@ -32,7 +32,7 @@ public class KitEntryCheckTests
         RegisterSkin(fx, "Skins/Skin_Timmy_0", "Skin_Timmy_0");
         RegisterSkin(fx, "Skins/Skin_Timmy_1", "Timmy");
         Register(fx, "Skins/Skin_Timmy_2", "Skin_Timmy_2");
-        ListSkins(fx, ("Skin_Timmy_0", "Skins/Skin_Timmy_0"), ("Skin_Timmy_1", "Skins/Skin_Timmy_1"), ("Skin_Timmy_2", "Skins/Skin_Timmy_2"), ("Skin_Boss_0", "Skins/Skin_Boss_0"));
+        ListSkins(fx, ("Skin_Timmy_0", "Skins/Skin_Timmy_0"), ("Skin_Timmy_1", "Skins/Skin_Timmy_1"), ("Skin_Timmy_2", "Skins/Skin_Timmy_2"), ("Skin_Boss_0", "Skins/Unmade_Boss"));
 
         var content = fx.Load();
 
@@ -42,7 +42,7 @@ public class KitEntryCheckTests
         Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Timmy_2));
         Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Timmy_2" && f.Message.Contains("carries no skin component"));
         Assert.Null(GameAssetsManager.GetSkin(ItemID.Skin_Boss_0));
-        Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Boss_0" && f.Message == "no kit entry 'Skins/Skin_Boss_0'");
+        Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Boss_0" && f.Message == "no kit entry 'Skins/Unmade_Boss'");
         Assert.Contains(content.Findings.All, f => f.Item == "skin Skin_Timmy_1" && f.Message.Contains("named 'Timmy'"));
     }
 
