@@ -195,6 +195,21 @@ public sealed class AfterimageTests : IDisposable
         Assert.True(copy.IsDestroyed);
     }
 
+    [Fact]
+    public void A_figure_drawn_batched_is_still_copied_without_its_effect_meshes()
+    {
+        var p = Player();
+        p.SceneObject.AddComponent<RigidPartsBatch>();
+        var cone = Part(p.Transform, "Cone", new Vector3(0, 0.05f, 3), new Vector3(2, 0.01f, 4), Color.Red);
+        cone.GetComponent<MeshFilter>()!.Mesh!.MarkDynamic();
+        host.Step();
+        var effect = p.SceneObject.AddComponent<AfterimageEffect>();
+        effect.Spawn(Color.Yellow, 1.2f, 1f, 0.6f, 0.5f, 0f);
+        var mesh = effect.Copies[0].GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal(2 * MeshFactory.Box(Vector3.One).VertexCount, mesh.VertexCount);
+        Assert.True(mesh.Bounds.Max.Z < 0.2f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -5,7 +5,8 @@ namespace PrankHouse.Platform.Engine;
 /// <summary>
 /// Our characters are jointed rigid parts, not skinned meshes: this component bakes their current pose by
 /// gathering the meshes of the active mesh renderers below its object into one mesh, each part placed where it
-/// stands now. Tinting by each part's colour keeps the look; without it the copy is plain white for effects to
+/// stands now. Meshes rebuilt every frame (marked dynamic: a vision cone, a line) are effects, not body parts,
+/// and are left out. Tinting by each part's colour keeps the look; without it the copy is plain white for effects to
 /// colour. Baking into a mesh marked dynamic reuses its arrays, so the same figure bakes without allocating.
 /// </summary>
 public sealed class PoseBaker : Component
@@ -40,7 +41,7 @@ public sealed class PoseBaker : Component
         {
             if (!r.IsActiveAndEnabled || Excluded.Contains(r)) continue;
             var mesh = r.Mesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
+            if (mesh == null || mesh.VertexCount == 0 || mesh.IsDynamic) continue;
             var tint = Color.White;
             if (k > 0f)
             {
