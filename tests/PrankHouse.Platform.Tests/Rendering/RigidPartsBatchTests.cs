@@ -86,6 +86,27 @@ public class RigidPartsBatchTests
             Assert.True(Vector3.Distance(expected[i], got) < 1e-4f, $"vertex {i}: expected {expected[i]}, got {got}");
         }
         Assert.Equal(parts.Length, group.PartCount);
+
+        // Every gathered triangle faces out of the (centred, convex) part it came from, mirrored parts included.
+        int first = 0;
+        foreach (var p in parts)
+        {
+            var centre = p.Transform.Position;
+            int end = first + p.Mesh!.VertexCount;
+            var tris = mesh.Triangles;
+            int faces = 0;
+            for (int t = 0; t < tris.Length; t += 3)
+            {
+                if (tris[t] < first || tris[t] >= end) continue;
+                var a = Vector3.Transform(mesh.Vertices[tris[t]], batch.ModelMatrix);
+                var b = Vector3.Transform(mesh.Vertices[tris[t + 1]], batch.ModelMatrix);
+                var c = Vector3.Transform(mesh.Vertices[tris[t + 2]], batch.ModelMatrix);
+                Assert.True(Vector3.Dot(Mesh.FaceNormal(a, b, c), (a + b + c) / 3 - centre) > 0, $"triangle {t / 3} of {p.Name} faces inwards");
+                faces++;
+            }
+            Assert.Equal(p.Mesh.TriangleCount, faces);
+            first = end;
+        }
     }
 
     [Fact]
@@ -95,6 +116,7 @@ public class RigidPartsBatchTests
         using var _ = host;
         var f = new Figure(system);
         f.Arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.9f, 0.3f);
+        f.Hand.Transform.LocalScale = new Vector3(-0.1f, 0.1f, 0.1f); // a mirrored part
         f.Batch.Refresh();
 
         Assert.Equal(2, f.Batch.GroupCount);

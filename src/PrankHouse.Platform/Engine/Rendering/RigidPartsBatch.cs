@@ -152,24 +152,71 @@ public sealed class RigidPartsBatch : Behaviour
         return used++;
     }
 
+    // Written straight into the group meshes' kept arrays: the same shapes every frame reuse them.
     private void Rebuild()
     {
         RebuildCount++;
         for (int g = 0; g < groupCount; g++)
         {
             var group = groups[g];
-            var b = group.Builder;
-            b.Clear();
-            int parts = 0;
+            int vertices = 0, indices = 0, parts = 0;
+            bool colors = false;
             for (int i = 0; i < members.Count; i++)
             {
                 var m = members[i];
                 if (m.Group != g) continue;
-                b.Append(m.Mesh, m.Relative, Color.White);
+                vertices += m.Mesh.VertexCount;
+                indices += m.Mesh.Triangles.Length;
+                colors |= m.Mesh.Colors.Length == m.Mesh.VertexCount;
                 parts++;
             }
             group.PartCount = parts;
-            b.ToMesh(group.Mesh.Name, group.Mesh);
+            var target = group.Mesh;
+            target.Reserve(vertices, indices, colors);
+            var pos = target.Vertices;
+            var nrm = target.Normals;
+            var uv = target.Uv;
+            var col = target.Colors;
+            var tri = target.Triangles;
+            int vo = 0, to = 0;
+            for (int i = 0; i < members.Count; i++)
+            {
+                var m = members[i];
+                if (m.Group != g) continue;
+                Append(m.Mesh, m.Relative, pos, nrm, uv, colors ? col : null, tri, vo, to);
+                vo += m.Mesh.VertexCount;
+                to += m.Mesh.Triangles.Length;
+            }
+            target.MarkModified();
+        }
+    }
+
+    private static void Append(Mesh mesh, in Matrix4x4 matrix, Vector3[] pos, Vector3[] nrm, Vector2[] uv, Color[]? col, int[] tri, int vo, int to)
+    {
+        var sv = mesh.Vertices;
+        var sn = mesh.Normals;
+        var suv = mesh.Uv;
+        var sc = mesh.Colors;
+        bool hasN = sn.Length == sv.Length, hasUv = suv.Length == sv.Length, hasC = sc.Length == sv.Length;
+        if (!Matrix4x4.Invert(matrix, out var inverse)) inverse = Matrix4x4.Identity;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        for (int i = 0; i < sv.Length; i++)
+        {
+            pos[vo + i] = Vector3.Transform(sv[i], matrix);
+            var n = hasN ? Vector3.TransformNormal(sn[i], normalMatrix) : Vector3.UnitY;
+            float len = n.Length();
+            nrm[vo + i] = len > 1e-12f && float.IsFinite(len) ? n / len : Vector3.UnitY;
+            uv[vo + i] = hasUv ? suv[i] : Vector2.Zero;
+            if (col != null) col[vo + i] = hasC ? sc[i] : Color.White;
+        }
+        var st = mesh.Triangles;
+        // A mirroring scale turns the winding inside out; swap two corners to keep the front outside.
+        bool mirrored = matrix.GetDeterminant() < 0;
+        for (int k = 0; k + 2 < st.Length; k += 3)
+        {
+            tri[to + k] = vo + st[k];
+            tri[to + k + 1] = vo + st[mirrored ? k + 2 : k + 1];
+            tri[to + k + 2] = vo + st[mirrored ? k + 1 : k + 2];
         }
     }
 }

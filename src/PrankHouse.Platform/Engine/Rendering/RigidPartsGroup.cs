@@ -7,7 +7,6 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public sealed class RigidPartsGroup
 {
-    internal readonly MeshBuilder Builder = new();
     internal ShaderPropertySet? RendererBlock;
     internal ShaderPropertySet? SlotBlock;
 
