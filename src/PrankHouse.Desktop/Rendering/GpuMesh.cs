@@ -19,6 +19,7 @@ internal sealed unsafe class GpuMesh
     private int indexCapacity;
     private bool indexed;
     private bool uploaded;
+    private bool withUv2;
 
     public int Version = -1;
     public int LastUsedFrame;
@@ -37,8 +38,9 @@ internal sealed unsafe class GpuMesh
         int n = source.VertexCount, t = source.TriangleCount;
         bool wantIndexed = n <= MaxIndexedVertices;
         int drawVertices = wantIndexed ? n : t * 3;
+        bool wantUv2 = source.Uv2.Length == n && n > 0;
 
-        if (uploaded && Dynamic && indexed == wantIndexed && drawVertices <= vertexCapacity && t * 3 <= indexCapacity)
+        if (uploaded && Dynamic && indexed == wantIndexed && withUv2 == wantUv2 && drawVertices <= vertexCapacity && t * 3 <= indexCapacity)
         {
             Fill(source, wantIndexed);
             mesh.VertexCount = drawVertices;
@@ -48,6 +50,7 @@ internal sealed unsafe class GpuMesh
             Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexTexCoords, mesh.TexCoords, vb * 2 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexNormals, mesh.Normals, vb * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexColors, mesh.Colors, vb * 4, 0);
+            if (withUv2) Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexTexCoords2, mesh.TexCoords2, vb * 2 * sizeof(float), 0);
             if (indexed && t > 0) Raylib.UpdateMeshBuffer(mesh, RlMesh.VboIdIndexIndices, mesh.Indices, t * 3 * sizeof(ushort), 0);
             return true;
         }
@@ -55,6 +58,7 @@ internal sealed unsafe class GpuMesh
         Unload();
         if (n == 0 || t == 0) return true; // nothing to draw; IsEmpty stays true
         indexed = wantIndexed;
+        withUv2 = wantUv2;
         vertexCapacity = Dynamic ? Math.Max(16, drawVertices * 2) : drawVertices;
         indexCapacity = indexed ? (Dynamic ? Math.Max(48, t * 6) : t * 3) : 0;
         mesh = new RlMesh
@@ -66,6 +70,7 @@ internal sealed unsafe class GpuMesh
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 2 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 3 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(vertexCapacity * 4));
+        if (withUv2) mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(vertexCapacity * 2 * sizeof(float)));
         if (indexed) mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCapacity * sizeof(ushort)));
         Fill(source, indexed);
         Raylib.UploadMesh(ref mesh, Dynamic);
@@ -81,6 +86,7 @@ internal sealed unsafe class GpuMesh
         var nrm = source.Normals;
         var uv = source.Uv;
         var col = source.Colors;
+        var uv2 = withUv2 ? source.Uv2 : null;
         var tri = source.Triangles;
         bool hasN = nrm.Length == v.Length, hasUv = uv.Length == v.Length, hasC = col.Length == v.Length;
         int count = asIndexed ? v.Length : tri.Length;
@@ -94,6 +100,7 @@ internal sealed unsafe class GpuMesh
             mesh.Normals[k * 3] = n.X; mesh.Normals[k * 3 + 1] = n.Y; mesh.Normals[k * 3 + 2] = n.Z;
             var t = hasUv ? uv[i] : Vector2.Zero;
             mesh.TexCoords[k * 2] = t.X; mesh.TexCoords[k * 2 + 1] = t.Y;
+            if (uv2 != null) { mesh.TexCoords2[k * 2] = uv2[i].X; mesh.TexCoords2[k * 2 + 1] = uv2[i].Y; }
             var c = hasC ? col[i] : PrankHouse.Platform.Engine.Color.White;
             mesh.Colors[k * 4] = ToByte(c.r); mesh.Colors[k * 4 + 1] = ToByte(c.g);
             mesh.Colors[k * 4 + 2] = ToByte(c.b); mesh.Colors[k * 4 + 3] = ToByte(c.a);

@@ -24,6 +24,8 @@ internal sealed unsafe class ShaderProgram
     // The uniforms set per draw, looked up once.
     public readonly int Mvp, Model, Normal, View, ColorDiffuse, Texture0;
     public readonly int UseTexture, TexST, Emission, SoftDot, Flicker, FlickerSpeed, Invisible, FadeOn, FadeDepth;
+    // Merged figure parts (parts.vs): a matrix per part and the camera's view-projection.
+    public readonly int PartModels, PartNormals, ViewProjection;
 
     public ShaderProgram(string name, string vertexFile, string fragmentFile)
     {
@@ -62,6 +64,9 @@ internal sealed unsafe class ShaderProgram
         Invisible = Loc("invisible");
         FadeOn = Loc("fadeOn");
         FadeDepth = Loc("fadeDepth");
+        PartModels = Loc("partModels");
+        PartNormals = Loc("partNormals");
+        ViewProjection = Loc("viewProjection");
     }
 
     public uint Id => Shader.Id;

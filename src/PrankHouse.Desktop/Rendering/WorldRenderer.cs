@@ -34,6 +34,11 @@ public sealed unsafe class WorldRenderer
 
     private ShaderProgram? lit;
     private ShaderProgram? unlit;
+    private ShaderProgram? litParts;
+    private ShaderProgram? unlitParts;
+    private ShaderProgram[] programs = Array.Empty<ShaderProgram>();
+    private readonly Matrix4x4[] partModels = new Matrix4x4[RigidPartsGroup.MaxParts];
+    private readonly Matrix4x4[] partNormals = new Matrix4x4[RigidPartsGroup.MaxParts];
     private uint white;
 
     // What the current pass has bound, so a draw changes only what differs from the one before.
@@ -58,6 +63,9 @@ public sealed unsafe class WorldRenderer
         initialised = true;
         lit = new ShaderProgram("lit", "world.vs", "lit.fs");
         unlit = new ShaderProgram("unlit", "world.vs", "unlit.fs");
+        litParts = new ShaderProgram("lit parts", "parts.vs", "lit.fs");
+        unlitParts = new ShaderProgram("unlit parts", "parts.vs", "unlit.fs");
+        programs = new[] { lit, unlit, litParts, unlitParts };
         white = Rlgl.GetTextureIdDefault();
     }
 
@@ -202,9 +210,8 @@ public sealed unsafe class WorldRenderer
         var amb = system.Settings.AmbientLight;
         var camPos = cam.Transform.Position;
         float time = world.Time.RealTime;
-        for (int i = 0; i < 2; i++)
+        foreach (var p in programs)
         {
-            var p = i == 0 ? lit! : unlit!;
             p.Set("lightDir", dir);
             p.Set("lightColor", new Vector3(lc.r, lc.g, lc.b));
             p.Set("ambient", new Vector3(amb.r, amb.g, amb.b));
@@ -240,16 +247,35 @@ public sealed unsafe class WorldRenderer
 
     private void DrawOne(in DrawItem item, in Matrix4x4 view, in Matrix4x4 viewProjection)
     {
-        var gpu = GpuFor(item.Mesh);
+        bool unlitKind = item.Material.Shader.Kind is ShaderKind.Unlit or ShaderKind.Particles;
+        var parts = item.Parts;
+        if (parts != null)
+        {
+            var merged = unlitKind ? unlitParts! : litParts!;
+            if (!merged.IsFallback)
+            {
+                Draw(item, GpuFor(item.Mesh), merged, Matrix4x4.Identity, parts, view, viewProjection);
+                return;
+            }
+            // Without the merged-parts program, each part is drawn by itself.
+            for (int i = 0; i < parts.PartCount; i++)
+                Draw(item, GpuFor(parts.PartMesh(i)), unlitKind ? unlit! : lit!, parts.PartMatrices[i], null, view, viewProjection);
+            return;
+        }
+        Draw(item, GpuFor(item.Mesh), unlitKind ? unlit! : lit!, item.Model, null, view, viewProjection);
+    }
+
+    private void Draw(in DrawItem item, GpuMesh gpu, ShaderProgram p, in Matrix4x4 model, RigidPartsGroup? parts,
+        in Matrix4x4 view, in Matrix4x4 viewProjection)
+    {
         if (gpu.IsEmpty) return;
         var kind = item.Material.Shader.Kind;
-        bool unlitKind = kind is ShaderKind.Unlit or ShaderKind.Particles;
-        var p = unlitKind ? unlit! : lit!;
         if (!ReferenceEquals(p, bound))
         {
             Rlgl.EnableShader(p.Id);
             bound = p;
             ShaderProgram.SetMatrix(p.View, view);
+            ShaderProgram.SetMatrix(p.ViewProjection, viewProjection);
         }
 
         uint texture = 0;
@@ -272,7 +298,7 @@ public sealed unsafe class WorldRenderer
         p.SetBound(p.TexST, item.TextureTransform);
         p.SetBound(p.Emission, item.Emission);
         p.SetBound(p.ColorDiffuse, Vector4.Clamp(item.Color, Vector4.Zero, Vector4.One));
-        if (unlitKind)
+        if (kind is ShaderKind.Unlit or ShaderKind.Particles)
         {
             p.SetBound(p.SoftDot, kind == ShaderKind.Particles ? 1f : 0f);
         }
@@ -291,15 +317,32 @@ public sealed unsafe class WorldRenderer
             cullingOff = item.DoubleSided;
         }
 
-        ShaderProgram.SetMatrix(p.Model, item.Model);
-        if (p.Normal >= 0)
+        // raylib hands matrices to OpenGL as it gets them: our row-vector matrices go transposed, and the normal
+        // matrix (the inverse transpose) goes as the plain inverse.
+        if (parts != null)
         {
-            // Normals go through the inverse transpose of the model matrix; OpenGL's column vectors take the
-            // inverse itself.
-            if (!Matrix4x4.Invert(item.Model, out var inverse)) inverse = Matrix4x4.Identity;
-            Rlgl.SetUniformMatrix(p.Normal, inverse);
+            var placed = parts.PartMatrices;
+            for (int i = 0; i < placed.Length; i++)
+            {
+                partModels[i] = Matrix4x4.Transpose(placed[i]);
+                if (!Matrix4x4.Invert(placed[i], out partNormals[i])) partNormals[i] = Matrix4x4.Identity;
+            }
+            fixed (Matrix4x4* m = partModels, n = partNormals)
+            {
+                Rlgl.SetUniformMatrices(p.PartModels, m, placed.Length);
+                Rlgl.SetUniformMatrices(p.PartNormals, n, placed.Length);
+            }
         }
-        ShaderProgram.SetMatrix(p.Mvp, item.Model * viewProjection);
+        else
+        {
+            ShaderProgram.SetMatrix(p.Model, model);
+            if (p.Normal >= 0)
+            {
+                if (!Matrix4x4.Invert(model, out var inverse)) inverse = Matrix4x4.Identity;
+                Rlgl.SetUniformMatrix(p.Normal, inverse);
+            }
+            ShaderProgram.SetMatrix(p.Mvp, model * viewProjection);
+        }
 
         var handle = gpu.Handle;
         if (handle.VaoId != boundVao)
@@ -343,8 +386,7 @@ public sealed unsafe class WorldRenderer
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
         targets.Clear();
         if (!initialised) return;
-        lit?.Unload();
-        unlit?.Unload();
+        foreach (var p in programs) p.Unload();
     }
 
     private static RlColor ToRaylib(EColor c) =>

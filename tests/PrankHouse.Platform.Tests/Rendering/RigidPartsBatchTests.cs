@@ -73,6 +73,10 @@ public class RigidPartsBatchTests
         return all;
     }
 
+    /// <summary>A vertex of a group's mesh where its part's matrix puts it.</summary>
+    private static Vector3 Placed(RigidPartsGroup group, int vertex) =>
+        Vector3.Transform(group.Mesh.Vertices[vertex], group.PartMatrices[(int)group.Mesh.Uv2[vertex].X]);
+
     private static void AssertSameGeometry(RigidPartsBatch batch, Material m, params MeshRenderer[] parts)
     {
         var group = GroupOf(batch, m);
@@ -82,7 +86,7 @@ public class RigidPartsBatchTests
         Assert.Equal(parts.Sum(p => p.Mesh!.TriangleCount), mesh.TriangleCount);
         for (int i = 0; i < expected.Count; i++)
         {
-            var got = Vector3.Transform(mesh.Vertices[i], batch.ModelMatrix);
+            var got = Placed(group, i);
             Assert.True(Vector3.Distance(expected[i], got) < 1e-4f, $"vertex {i}: expected {expected[i]}, got {got}");
         }
         Assert.Equal(parts.Length, group.PartCount);
@@ -98,9 +102,9 @@ public class RigidPartsBatchTests
             for (int t = 0; t < tris.Length; t += 3)
             {
                 if (tris[t] < first || tris[t] >= end) continue;
-                var a = Vector3.Transform(mesh.Vertices[tris[t]], batch.ModelMatrix);
-                var b = Vector3.Transform(mesh.Vertices[tris[t + 1]], batch.ModelMatrix);
-                var c = Vector3.Transform(mesh.Vertices[tris[t + 2]], batch.ModelMatrix);
+                var a = Placed(group, tris[t]);
+                var b = Placed(group, tris[t + 1]);
+                var c = Placed(group, tris[t + 2]);
                 Assert.True(Vector3.Dot(Mesh.FaceNormal(a, b, c), (a + b + c) / 3 - centre) > 0, $"triangle {t / 3} of {p.Name} faces inwards");
                 faces++;
             }
@@ -140,7 +144,6 @@ public class RigidPartsBatchTests
         f.Arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 1.2f, 0);
         f.Batch.Refresh();
         var group = GroupOf(f.Batch, f.Cloth);
-        var normalToWorld = f.Batch.ModelMatrix;
         int i = 0;
         foreach (var part in new[] { f.Torso, f.Sleeve })
         {
@@ -150,7 +153,8 @@ public class RigidPartsBatchTests
             foreach (var n in part.Mesh!.Normals)
             {
                 var expected = Vector3.Normalize(Vector3.TransformNormal(n, nm));
-                var got = Vector3.Normalize(Vector3.TransformNormal(group.Mesh.Normals[i++], normalToWorld));
+                Matrix4x4.Invert(group.PartMatrices[(int)group.Mesh.Uv2[i].X], out var partInverse);
+                var got = Vector3.Normalize(Vector3.TransformNormal(group.Mesh.Normals[i++], Matrix4x4.Transpose(partInverse)));
                 Assert.True(Vector3.Dot(expected, got) > 0.999f, $"normal {i - 1}: expected {expected}, got {got}");
             }
         }
@@ -223,7 +227,7 @@ public class RigidPartsBatchTests
     }
 
     [Fact]
-    public void Moving_the_whole_figure_rewrites_nothing_but_turning_a_joint_does()
+    public void Moving_the_figure_or_its_joints_rewrites_no_mesh_but_a_part_leaving_does()
     {
         var (host, system, _) = Scene();
         using var __ = host;
@@ -232,14 +236,44 @@ public class RigidPartsBatchTests
         int rebuilds = f.Batch.RebuildCount;
         f.Root.Transform.Position += new Vector3(2, 0, 1);
         f.Root.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.3f, 0, 0);
+        f.Neck.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
         f.Batch.Refresh();
         Assert.Equal(rebuilds, f.Batch.RebuildCount);
         AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+        var group = GroupOf(f.Batch, f.Skin).Bounds;
+        var box = new Bounds(group.Center, group.Size + new Vector3(1e-4f)); // rounding at the faces
+        foreach (var part in new[] { f.Head, f.Hand })
+            Assert.True(box.Contains(part.Bounds.Min) && box.Contains(part.Bounds.Max), $"{group} misses {part.Name} at {part.Bounds}");
 
-        f.Neck.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
+        f.Hand.Enabled = false;
         f.Batch.Refresh();
         Assert.Equal(rebuilds + 1, f.Batch.RebuildCount);
-        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+        AssertSameGeometry(f.Batch, f.Skin, f.Head);
+    }
+
+    [Fact]
+    public void More_parts_of_a_kind_than_a_group_holds_start_another_group()
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var root = new SceneObject("crowd");
+        var paint = new Material(Shader.Standard, "paint");
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < RigidPartsGroup.MaxParts + 3; i++)
+        {
+            var o = system.CreatePrimitive(PrimitiveType.Cube, paint);
+            o.Transform.SetParent(root.Transform, false);
+            o.Transform.LocalPosition = new Vector3(i, 0, 0);
+            parts.Add(o.GetComponent<MeshRenderer>()!);
+        }
+        var batch = root.AddComponent<RigidPartsBatch>();
+        batch.Refresh();
+        Assert.Equal(2, batch.GroupCount);
+        Assert.Equal(RigidPartsGroup.MaxParts, batch.GetGroup(0).PartCount);
+        Assert.Equal(3, batch.GetGroup(1).PartCount);
+        Assert.True(parts.TrueForAll(batch.Draws));
+        for (int v = 0; v < batch.GetGroup(1).Mesh.VertexCount; v++)
+            Assert.Equal(parts[RigidPartsGroup.MaxParts + (int)batch.GetGroup(1).Mesh.Uv2[v].X].Transform.Position.X, Placed(batch.GetGroup(1), v).X, 0.51f);
     }
 
     [Fact]
@@ -286,7 +320,8 @@ public class RigidPartsBatchTests
         Assert.Equal(2, list.Opaque.Length);
         foreach (var item in list.Opaque)
         {
-            Assert.Equal(f.Batch.ModelMatrix, item.Model);
+            Assert.NotNull(item.Parts);
+            Assert.Same(item.Parts!.Mesh, item.Mesh);
             Assert.Contains(item.Material, new[] { f.Cloth, f.Skin });
         }
 

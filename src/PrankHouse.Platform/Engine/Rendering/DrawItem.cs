@@ -9,8 +9,10 @@ namespace PrankHouse.Platform.Engine;
 public struct DrawItem
 {
     public Mesh Mesh;
-    /// <summary>Places the mesh in the world (row vectors).</summary>
+    /// <summary>Places the mesh in the world (row vectors); identity for merged figure parts.</summary>
     public Matrix4x4 Model;
+    /// <summary>Merged figure parts: <see cref="Mesh"/> is the group's, each part placed by its own matrix.</summary>
+    public RigidPartsGroup? Parts;
     public Material Material;
     /// <summary>The renderer whose values were resolved; null for merged static geometry and particles.</summary>
     public Renderer? Renderer;

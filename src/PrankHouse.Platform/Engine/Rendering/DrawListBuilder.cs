@@ -70,14 +70,14 @@ public sealed class DrawListBuilder
             var figure = figures[i];
             if (!figure.IsActiveAndEnabled) continue;
             figure.Refresh();
-            var model = figure.ModelMatrix;
             for (int g = 0; g < figure.GroupCount; g++)
             {
                 var group = figure.GetGroup(g);
                 if (!camera.DrawsLayer(group.Layer) || group.Mesh.TriangleCount == 0) continue;
-                var bounds = MeshRenderer.TransformBounds(group.Mesh.Bounds, model);
+                var bounds = group.Bounds;
                 if (!frustum.Intersects(bounds)) continue;
-                var item = Item(group.Mesh, model, group.Material ?? DefaultMaterial, group.Representative, group.Slot, group.Layer, bounds, camPos, camFwd, walk++, false);
+                var item = Item(group.Mesh, Matrix4x4.Identity, group.Material ?? DefaultMaterial, group.Representative, group.Slot, group.Layer, bounds, camPos, camFwd, walk++, false);
+                item.Parts = group;
                 Place(ref item, ref opaqueCount, ref blendedCount);
                 list.RigidGroupDraws++;
             }

@@ -16,6 +16,7 @@ public sealed class Mesh
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector2[] uv = Array.Empty<Vector2>();
+    private Vector2[] uv2 = Array.Empty<Vector2>();
     private Color[] colors = Array.Empty<Color>();
     private int[] triangles = Array.Empty<int>();
     private Bounds bounds;
@@ -44,6 +45,7 @@ public sealed class Mesh
             vertices = value ?? Array.Empty<Vector3>();
             if (normals.Length != vertices.Length) normals = Array.Empty<Vector3>();
             if (uv.Length != vertices.Length) uv = Array.Empty<Vector2>();
+            if (uv2.Length != vertices.Length) uv2 = Array.Empty<Vector2>();
             if (colors.Length != vertices.Length) colors = Array.Empty<Color>();
             RecalculateBounds();
             Changed();
@@ -61,6 +63,13 @@ public sealed class Mesh
     {
         get => uv;
         set { uv = CheckLength(value, "uv"); Changed(); }
+    }
+
+    /// <summary>A second set of per-vertex numbers; the host draws merged figure parts with the part's number in x.</summary>
+    public Vector2[] Uv2
+    {
+        get => uv2;
+        set { uv2 = CheckLength(value, "second uv"); Changed(); }
     }
 
     /// <summary>Vertex colours, multiplied with the material colour; empty means white.</summary>
@@ -108,6 +117,7 @@ public sealed class Mesh
         vertices = Array.Empty<Vector3>();
         normals = Array.Empty<Vector3>();
         uv = Array.Empty<Vector2>();
+        uv2 = Array.Empty<Vector2>();
         colors = Array.Empty<Color>();
         triangles = Array.Empty<int>();
         bounds = default;
@@ -170,6 +180,7 @@ public sealed class Mesh
         Fit(ref vertices, vertexCount);
         Fit(ref normals, vertexCount);
         Fit(ref uv, vertexCount);
+        Fit(ref uv2, 0);
         Fit(ref colors, withColors ? vertexCount : 0);
         Fit(ref triangles, indexCount - indexCount % 3);
     }

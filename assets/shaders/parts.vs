@@ -1,0 +1,34 @@
+#version 330
+
+// The merged parts of a jointed figure: each vertex carries its part's number in vertexTexCoord2.x and is
+// placed by that part's matrices, so moving parts change only these uniforms, never the mesh. The outputs
+// are those of world.vs, so the same fragment programs shade it.
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+in vec2 vertexTexCoord2;
+
+#define MAX_PARTS 24
+uniform mat4 partModels[MAX_PARTS];
+uniform mat4 partNormals[MAX_PARTS];
+uniform mat4 viewProjection;
+uniform mat4 matView;
+
+out vec3 fragWorldPos;
+out vec2 fragTexCoord;
+out vec3 fragNormal;
+out vec4 fragColor;
+out float fragViewDepth;
+
+void main()
+{
+    int part = clamp(int(vertexTexCoord2.x + 0.5), 0, MAX_PARTS - 1);
+    vec4 world = partModels[part] * vec4(vertexPosition, 1.0);
+    fragWorldPos = world.xyz;
+    fragTexCoord = vertexTexCoord;
+    fragNormal = normalize((partNormals[part] * vec4(vertexNormal, 0.0)).xyz);
+    fragColor = vertexColor;
+    fragViewDepth = (matView * world).z;
+    gl_Position = viewProjection * world;
+}
