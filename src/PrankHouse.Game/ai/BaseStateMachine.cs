@@ -314,7 +314,9 @@ public class BaseStateMachine : Behaviour
         if (removeTaskList.Count == 0) return false;
         isRemoveTask = true;
         var running = curTask;
-        if (running != null) removeTaskList.RemoveAll(t => ReferenceEquals(t, running));
+        // A plain loop: a lambda capturing the running task would cost an allocation on every call.
+        for (int i = removeTaskList.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(removeTaskList[i], running)) removeTaskList.RemoveAt(i);
         scratch.Clear();
         foreach (var task in taskQueue)
             if (!Contains(removeTaskList, task)) scratch.Add(task);
