@@ -101,4 +101,23 @@ public class SightTests
         float depth = Vector3.Dot(run.OwnerPosition - cam.Position, cam.Forward);
         Assert.Equal(depth, Shader.GetGlobalFloat(WallFader.EnemyToCamera), 3);
     }
+    [Theory]
+    // Three metres in front of him in the living room: seen, the cone alerts.
+    [InlineData(-8f, -2f, true)]
+    // Beside him, outside his cone.
+    [InlineData(-5f, -5f, false)]
+    // In the bedroom, behind the wall in front of him.
+    [InlineData(-8f, 2f, false)]
+    public void The_cone_takes_its_alert_look_while_the_owner_sees_the_player(float x, float z, bool seen)
+    {
+        using var run = new SandboxRun();
+        run.StandOwnerAt(new Vector3(-8f, 0, -5f), Vector3.UnitZ);
+        run.Player.Enabled = false;
+        run.Player.Transform.Position = new Vector3(x, 0, z);
+        run.Host.Step(2);
+
+        Assert.Equal(seen, run.Director.OwnerSeesPlayer);
+        Assert.Equal(seen, run.Director.Cone.Alerted);
+        Assert.Equal(seen, run.Director.Cone.AlertStripes!.TriangleCount > 0);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pell;
 using PrankHouse.Platform.Engine;
 
@@ -23,10 +24,28 @@ public sealed class SandboxDirector : Behaviour
     /// <summary>The director of the sandbox running in a world, or null.</summary>
     public static SandboxDirector? Of(World world) => world.Find.FirstOfType<SandboxDirector>();
 
+    /// <summary>What blocks the owner's view of the player, with the player's own layer (the line must reach him).</summary>
+    public LayerMask OwnerSight = Layers.Mask(GameLayers.Wall, GameLayers.Door, GameLayers.Player);
+
+    /// <summary>Whether the owner saw the player this frame; his cone shows it.</summary>
+    public bool OwnerSeesPlayer { get; private set; }
+
+    private Collider? playerBody;
+
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.Escape)) World.App.Quit();
+        if (Cone == null || Player == null) return;
+        playerBody ??= Player.GetComponent<Collider>();
+        // The cone's own field: twice its half angle, its reach. He looks at the player's middle: a line to the
+        // feet would slip under the rounded bottom of the body, which floats a little above the floor.
+        var middle = Player.Transform.Position + new Vector3(0, 0.8f, 0);
+        OwnerSeesPlayer = BaseBotAnimation.Sees(Cone.Transform, 2 * ConeHalfAngle, Cone.m_fConeLenght, middle, playerBody, OwnerSight);
+        Cone.Alerted = OwnerSeesPlayer;
     }
+
+    /// <summary>Half the opening of the owner's cone, in degrees.</summary>
+    public float ConeHalfAngle = 35f;
 
     protected override void OnDestroy() => NavInstance?.Remove();
 }

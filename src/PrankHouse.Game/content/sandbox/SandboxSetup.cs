@@ -70,7 +70,7 @@ public static class SandboxSetup
         var cone = eye.AddComponent<AIConeDetection>();
         cone.m_matVisibilityCone = palette.Cone;
         cone.m_iConeVisibilityPrecision = 32;
-        cone.m_fAngleOfView = 35f;
+        cone.m_fAngleOfView = director.ConeHalfAngle;
         cone.m_fConeLenght = 7f;
         cone.m_vStartDistanceCone = 0f;
         cone.m_MaskLayerToIgnore = Layers.Mask(GameLayers.Wall, GameLayers.Door);
