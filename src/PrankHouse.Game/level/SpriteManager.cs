@@ -17,20 +17,23 @@ public class SpriteManager
     public List<CharacterEmotionSprite> characterEmotionSprites = new();
     public List<Sprite> CardBgRarity = new();
 
-    /// <summary>An item's icon: the main one at index 0, else <c>others[index - 1]</c>; none when the item has no icons.</summary>
+    /// <summary>
+    /// An item's icon: the main one at index 0, else <c>others[index - 1]</c>; none when the item has no icons,
+    /// or no icon at that index (a missing picture shows nothing rather than stopping the interface).
+    /// </summary>
     public Sprite? GetSprite(ItemID itemID, int index)
     {
         var entry = itemSprites.FirstOrDefault(s => s.ID == itemID);
         if (entry == null) return null;
-        return index == 0 ? entry.sprite : entry.others[index - 1];
+        if (index == 0) return entry.sprite;
+        return index > 0 && index <= entry.others.Count ? entry.others[index - 1] : null;
     }
 
-    /// <summary>A skin's portrait for an emotion; none when the skin has no portraits listed.</summary>
+    /// <summary>A skin's portrait for an emotion; none when the skin has no portraits listed, or not that one.</summary>
     public Sprite? GetSprite(ItemID skin, AnimationClipName animation)
     {
         var entry = characterEmotionSprites.FirstOrDefault(c => c.skin == skin);
-        if (entry == null) return null;
-        return entry.emotionSprites.First(e => e.anim == animation).sprite;
+        return entry?.emotionSprites.FirstOrDefault(e => e.anim == animation)?.sprite;
     }
 
     /// <summary>The card background named like the rarity, or none.</summary>

@@ -166,6 +166,10 @@ public class CatalogueLookupTests
         Assert.Null(sprites.GetSprite(ItemID.Cua, 0));
         Assert.Equal("mad", sprites.GetSprite(ItemID.Skin_Boss_0, AnimationClipName.Angry)!.Name);
         Assert.Null(sprites.GetSprite(ItemID.Skin_Timmy_0, AnimationClipName.Angry));
+        // Content that lacks a picture shows nothing instead of failing the widget that asked.
+        Assert.Null(sprites.GetSprite(ItemID.Skin_Boss_0, AnimationClipName.Happy));
+        Assert.Null(sprites.GetSprite(ItemID.KeoDinh, 2));
+        Assert.Null(sprites.GetSprite(ItemID.KeoDinh, -1));
         Assert.Equal("Rare", SpriteManager.GetCardBg(Rarity.Rare)!.Name);
         Assert.Null(SpriteManager.GetCardBg(Rarity.Epic));
     }
