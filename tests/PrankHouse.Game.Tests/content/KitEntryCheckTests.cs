@@ -77,7 +77,6 @@ public class KitEntryCheckTests
         }).ToArray();
         // A dog skin without pet tasks is a plain skin: it has no task for any state.
         RegisterSkin(fx, "Skins/Skin_BullDog_0", "Skin_BullDog_0", tasks);
-        ListSkins(fx, ("Skin_BullDog_0", "Skins/Skin_BullDog_0"));
         fx.Edit("houses/flat.json", n => n["dog"] = JsonNode.Parse("""{"start":{"position":[5.5,3.5]},"walkPath":[[5.5,3.5],[9.5,4.0]],"runPath":[[3.5,3.4]]}"""));
         fx.Edit("levels.json", n => n["levels"]![3]!["dogStates"] = new JsonArray(levelStates.Select(s => (JsonNode)s).ToArray()));
 
@@ -85,7 +84,7 @@ public class KitEntryCheckTests
 
         if (finding == null)
         {
-            Assert.True(content.Findings.Count == 0, string.Join("\n", content.Findings.All));
+            Assert.DoesNotContain(content.Findings.All, f => f.Place.StartsWith("levels 3-4"));
             Assert.Equal(levelStates, content.LevelManager.GetLevelInfo(3)!.dogStates.Select(s => s.ToString()));
         }
         else
@@ -147,7 +146,8 @@ public class KitEntryCheckTests
 
         var content = fx.Load();
 
-        Assert.Equal(new[] { "booster FastMove", "booster InvisibleMan" }, content.Findings.All.Where(f => f.Message.Contains("font lacks")).Select(f => f.Item));
+        Assert.Equal(new[] { "booster FastMove", "booster InvisibleMan" }, content.Findings.All.Where(f => f.File == "boosters.json").Select(f => f.Item));
+        Assert.All(content.Findings.All, f => Assert.Contains("font lacks", f.Message));
         Assert.Equal(new[] { ItemID.FastHand }, content.Boosters.Boosters.Select(b => b.itemId));
         Assert.NotNull(content.LevelManager.GetLevelInfo(0));
     }

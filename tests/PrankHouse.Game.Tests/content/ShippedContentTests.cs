@@ -64,4 +64,20 @@ public class ShippedContentTests
         using (new ContentFixture())
             Assert.NotSame(first, LevelManager.Instance);
     }
+
+    [Fact]
+    public void Every_character_skin_pet_and_shop_skin_is_found_and_the_dog_offers_its_states()
+    {
+        using var fx = new ContentFixture();
+        fx.Load();
+        foreach (var id in Enum.GetValues<ItemID>().Where(i => (int)i >= 6000))
+            Assert.True(GameAssetsManager.GetSkin(id)?.GetComponent<PlayerSkinPrefab>() != null, $"skin {id}");
+        foreach (var pet in new[] { ItemID.Skin_Player_Cat, ItemID.Skin_Player_Parrot, ItemID.Skin_Player_Monkey, ItemID.Skin_Player_Pig })
+            Assert.NotNull(GameAssetsManager.GetPetController(pet));
+        Assert.Equal(5, GameAssetsManager.Instance!.ActiveSkinPlayer.Count);
+        Assert.All(GameAssetsManager.Instance.ActiveSkinPlayer, s => Assert.NotNull(SpriteManager.Instance!.GetSprite(s.SkinId, 0)));
+        Assert.Contains(AnimationClipName.DanhHoi, new LevelInfo().DogStates);
+        Assert.DoesNotContain(AnimationClipName.Sua, new LevelInfo().DogStates);
+        Assert.NotNull(CharacterAssets.Of(fx.World).anim_PlayerSetupHigh);
+    }
 }

@@ -15,7 +15,7 @@ public static class CatalogueReader
         foreach (var s in file.skins ?? new List<KitEntryData>())
         {
             string what = $"skin {s.id}";
-            if (!Names.TryEnum<ItemID>(s.id, out var id) || (int)id is < 6000 or >= 8000) { f.Add(name, "skins", what, $"'{s.id}' is not a skin ItemID"); continue; }
+            if (!Names.TryEnum<ItemID>(s.id, out var id) || (int)id < 6000) { f.Add(name, "skins", what, $"'{s.id}' is not a skin ItemID"); continue; }
             if (!skins.Add(id)) { f.Add(name, "skins", what, "listed twice"); continue; }
             var template = KitTemplate(kits, s.template, name, "skins", what, f);
             if (template == null) continue;
@@ -114,7 +114,7 @@ public static class CatalogueReader
         foreach (var set in file.emotions ?? new List<EmotionSetData>())
         {
             string what = $"portraits of {set.skin}";
-            if (!Names.TryEnum<ItemID>(set.skin, out var skin) || (int)skin is < 6000 or >= 8000) { f.Add(name, "emotions", what, $"'{set.skin}' is not a skin ItemID"); continue; }
+            if (!Names.TryEnum<ItemID>(set.skin, out var skin) || (int)skin < 6000) { f.Add(name, "emotions", what, $"'{set.skin}' is not a skin ItemID"); continue; }
             if (sprites.characterEmotionSprites.Any(c => c.skin == skin)) { f.Add(name, "emotions", what, "listed twice"); continue; }
             var entry = new CharacterEmotionSprite { skin = skin };
             int mark = f.Mark;
