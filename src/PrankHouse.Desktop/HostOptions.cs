@@ -20,6 +20,7 @@ internal sealed class HostOptions
     public bool UiDemo { get; private set; }
     public bool Sandbox { get; private set; }
     public bool Gallery { get; private set; }
+    public bool Props { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
     public bool CheckContent { get; private set; }
@@ -47,6 +48,7 @@ internal sealed class HostOptions
           --resize WxH@SECONDS       resize the window at that time; repeatable
           --sandbox                  start in the walk-through house instead of the game
           --gallery                  show every character skin and its actions instead of the game
+          --props                    show every prop of the kit, its states and the item icons
           --ui-demo                  show the interface drawing test card instead of the game
           --check-content            check the content files, print what is wrong and exit
                                      (exit code 1 when anything is)
@@ -130,12 +132,16 @@ internal sealed class HostOptions
                 case "--gallery":
                     o.Gallery = true;
                     break;
+                case "--props":
+                    o.Props = true;
+                    break;
                 default:
                     throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");
             }
         }
         if (o.UiDemo && o.Sandbox) throw new HostOptionsException("--ui-demo and --sandbox each replace the game; give one of them.");
         if (o.Gallery && (o.UiDemo || o.Sandbox)) throw new HostOptionsException("--gallery replaces the game like --ui-demo and --sandbox; give one of them.");
+        if (o.Props && (o.UiDemo || o.Sandbox || o.Gallery)) throw new HostOptionsException("--props replaces the game, as --ui-demo, --sandbox and --gallery do; give one of them.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
         o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;

@@ -29,6 +29,7 @@ using (var logs = new LogSinks(dataFolder))
     code = options.UiDemo ? host.Run(_ => { }, world => new InterfaceTestCard(world))
         : options.Sandbox ? host.Run(PrankHouse.Game.Sandbox.SandboxSetup.Install, world => new GameView(world))
         : options.Gallery ? host.Run(PrankHouse.Game.Gallery.GallerySetup.Install, world => new GameView(world))
+        : options.Props ? host.Run(PrankHouse.Game.Content.Kit.Props.PropShowcase.Install, world => new GameView(world))
         : host.Run(PrankHouse.Game.GameSetup.Install, world => new GameView(world));
     Log.Info($"PrankHouse stopped (exit code {code}).");
 }

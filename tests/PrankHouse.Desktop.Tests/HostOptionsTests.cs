@@ -32,6 +32,7 @@ public class HostOptionsTests
         Assert.True(o.UiDemo);
         Assert.True(Parse("--sandbox").Sandbox);
         Assert.True(Parse("--gallery").Gallery);
+        Assert.True(Parse("--props").Props);
         Assert.Equal(new[] { 0.25, 7.5 }, o.Screenshots.Select(s => s.Seconds));
         Assert.Equal(Path.GetFullPath("me@home.png"), o.Screenshots[0].Path); // the last '@' splits
     }
@@ -72,6 +73,7 @@ public class HostOptionsTests
     [InlineData("--data-dir=", "--data-dir needs a value")]
     [InlineData("--sandbox --ui-demo", "give one of them")]
     [InlineData("--gallery --sandbox", "give one of them")]
+    [InlineData("--props --sandbox", "give one of them")]
     [InlineData("--click 10@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,-3@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,20", "expected X,Y@SECONDS")]

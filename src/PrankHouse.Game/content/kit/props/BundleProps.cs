@@ -81,7 +81,7 @@ internal static class BundleProps
         var empty = m.State(PropStates.Empty, 1.6f, loop: true);
         empty.Wobble(tools[0], 0f, 1.6f, V(0, 0, 4), 2);
         var pick = m.State(PropStates.Pick, 1.2f);
-        pick.Turn(lid, (0f, Vector3.Zero), (0.2f, V(-110, 0, 0)), (1.0f, V(-110, 0, 0)), (1.2f, Vector3.Zero));
+        pick.Turn(lid, (0f, Vector3.Zero), (0.2f, V(110, 0, 0)), (1.0f, V(110, 0, 0)), (1.2f, Vector3.Zero));
         for (int i = 0; i < tools.Count; i++)
         {
             float at = 0.15f + 0.12f * i;

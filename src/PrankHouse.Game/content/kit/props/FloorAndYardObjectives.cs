@@ -140,8 +140,7 @@ internal static class FloorAndYardObjectives
 
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(mark);
-        trap.Turn(rake, (0f, Vector3.Zero), (0.1f, Vector3.Zero), (0.3f, V(-95, 0, 0)), (0.45f, V(-80, 0, 0)), (0.6f, V(-88, 0, 0)));
-        trap.Wobble(rake, 0.6f, L, V(0, 0, 6), 6);
+        trap.Turn(rake, (0f, Vector3.Zero), (0.1f, Vector3.Zero), (0.3f, V(-85, 0, 0)), (0.45f, V(-70, 0, 0)), (0.6f, V(-78, 0, 0)));
         Gags.Stars(m, trap, V(0, 1.6f, -0.4f), 0.4f);
         Gags.SwingCamera(m, V(1.3f, 1.2f, -1.4f), V(0, 0.6f, 0), V(0.8f, 1.4f, -1.9f));
     }
@@ -281,8 +280,7 @@ internal static class FloorAndYardObjectives
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(pilot).Show(fuel);
         trap.Shake(gun, 0.1f, 2.0f, V(0.01f, 0.01f, 0.02f), 14);
-        Gags.Jet(m, trap, "Fire", V(0, 0.81f, -0.45f), 0.22f, 1.8f, m.Palette.Bright(Fire), m.Palette.Bright(FireCore), 0.1f, 1.9f, V(-90, 0, 0));
-        Gags.Jet(m, trap, "Core", V(0, 0.81f, -0.45f), 0.1f, 1.5f, m.Palette.Bright(FireCore), m.Palette.Bright(White), 0.15f, 1.8f, V(-90, 0, 0));
+        Gags.Flame(m, trap, "Fire", V(0, 0.81f, -0.45f), 0.5f, 2.0f, 0.1f, 1.9f, V(-90, 0, 0));
         Gags.Cloud(m, trap, "Smoke", V(0, 1.1f, -2.0f), 0.6f, m.Palette.Clear(Black, 0.45f), 0.5f, 0.6f);
         Gags.SwingCamera(m, V(1.6f, 1.3f, -1.0f), V(0, 0.8f, -0.6f), V(1.2f, 1.6f, -2.2f));
     }

@@ -104,6 +104,24 @@ public static class Gags
         return jet;
     }
 
+    /// <summary>A cartoon flame: an orange cone round a yellow one, shooting out along the part's +Y and flickering.</summary>
+    public static Transform Flame(PropModel m, PropClip clip, string name, Vector3 basePoint, float width, float height, float at, float hold,
+        Vector3 euler = default, Transform? parent = null)
+    {
+        var flame = m.Loose(m.Pivot(name, basePoint, parent, euler));
+        m.Cone("Outer", Vector3.Zero, new Vector3(width, height, width), m.Palette.Bright(Fire), flame);
+        m.Cone("Inner", new Vector3(0, 0.02f, 0), new Vector3(width * 0.55f, height * 0.7f, width * 0.55f), m.Palette.Bright(FireCore), flame);
+        m.Lump("Puff", new Vector3(0, height * 0.15f, 0), new Vector3(width * 1.1f, width * 0.8f, width * 1.1f), m.Palette.Bright("#FF5A1F"), flame);
+        flame.SceneObject.SetActive(false);
+        clip.Show(flame, at);
+        var keys = new List<(float, Vector3)> { (0f, new Vector3(0.2f, 0.02f, 0.2f)), (at, new Vector3(0.2f, 0.02f, 0.2f)), (at + 0.2f, new Vector3(1.1f, 1.15f, 1.1f)) };
+        for (int i = 1; at + 0.2f + 0.12f * i < at + hold; i++)
+            keys.Add((at + 0.2f + 0.12f * i, i % 2 == 0 ? new Vector3(1.05f, 1.1f, 1.05f) : new Vector3(0.9f, 0.88f, 0.9f)));
+        keys.Add((at + hold + 0.3f, new Vector3(0.3f, 0.05f, 0.3f)));
+        clip.Stretch(flame, keys.ToArray());
+        return flame;
+    }
+
     /// <summary>Yellow stars that circle above <paramref name="center"/> (the owner sees stars).</summary>
     public static Transform Stars(PropModel m, PropClip clip, Vector3 center, float at, float radius = 0.3f)
     {

@@ -42,7 +42,7 @@ internal static class HidingProps
         m.Box("Knob", V(-0.58f, 1.05f, -0.06f), V(0.03f, 0.12f, 0.03f), Mustard, right);
         var eyes = Eyes(m, V(0, 1.35f, -0.2f));
         var use = m.State(PropStates.Use, 1.6f);
-        use.Turn(right, (0f, Vector3.Zero), (0.3f, V(0, 25, 0)), (1.2f, V(0, 25, 0)), (1.6f, Vector3.Zero));
+        use.Turn(right, (0f, Vector3.Zero), (0.3f, V(0, -25, 0)), (1.2f, V(0, -25, 0)), (1.6f, Vector3.Zero));
         use.Show(eyes, 0.3f).Hide(eyes, 1.3f);
         m.Marker = V(0, 2.4f, 0);
     }

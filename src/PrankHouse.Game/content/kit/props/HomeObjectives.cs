@@ -48,12 +48,12 @@ internal static class HomeObjectives
         Gags.Standard(m, lid, fuse);
 
         var use = m.State(PropStates.Use, 2f);
-        use.Turn(lid, (0f, Vector3.Zero), (0.3f, V(-95, 0, 0)), (1.6f, V(-95, 0, 0)), (2f, Vector3.Zero));
+        use.Turn(lid, (0f, Vector3.Zero), (0.3f, V(95, 0, 0)), (1.6f, V(95, 0, 0)), (2f, Vector3.Zero));
         use.Move(flush, (0f, Vector3.Zero), (1.7f, Vector3.Zero), (1.8f, V(0, -0.02f, 0)), (2f, Vector3.Zero));
 
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(fuse).Hide(fuse, 0.25f);
-        trap.Turn(lid, (0f, Vector3.Zero), (0.25f, Vector3.Zero), (0.4f, V(-200, 0, 0)), (0.55f, V(-160, 0, 0)), (0.7f, V(-175, 0, 0)));
+        trap.Turn(lid, (0f, Vector3.Zero), (0.25f, Vector3.Zero), (0.4f, V(120, 0, 0)), (0.55f, V(95, 0, 0)), (0.7f, V(105, 0, 0)));
         Gags.Jet(m, trap, "Geyser", V(0, 0.4f, -0.1f), 0.26f, 1.9f, m.Palette.Clear(Water, 0.75f), m.Palette.Solid(White), 0.25f, 1.8f);
         Gags.Burst(m, trap, "Splash", V(0, 2.2f, -0.1f), 8, 1.1f, m.Palette.Clear(Water, 0.7f), 0.6f, 0.14f, 0.2f, 0.02f);
         Gags.Burst(m, trap, "Paper", V(0, 1.6f, -0.1f), 4, 0.8f, m.Palette.Solid(White), 0.5f, 0.1f, 0.5f, 0.02f);
@@ -81,7 +81,7 @@ internal static class HomeObjectives
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(tape);
         Gags.Jet(m, trap, "Spray", V(0, 1.03f, 0.04f), 0.1f, 1.2f, m.Palette.Clear(Water, 0.75f), m.Palette.Solid(Sky), 0.1f, 1.9f, V(-70, 0, 0));
-        Gags.Jet(m, trap, "Spray up", V(0, 1.03f, 0.04f), 0.07f, 0.9f, m.Palette.Clear(Water, 0.75f), m.Palette.Solid(Sky), 0.15f, 1.8f, V(-35, 0, 0));
+        Gags.Jet(m, trap, "Spray up", V(0, 1.03f, 0.04f), 0.07f, 0.9f, m.Palette.Clear(Water, 0.75f), m.Palette.Solid(Sky), 0.15f, 1.8f, V(-40, 0, 0));
         Gags.Burst(m, trap, "Drops", V(0, 1.4f, -1.0f), 7, 0.6f, m.Palette.Clear(Water, 0.7f), 0.3f, 0.08f, 0.3f, 0.02f);
     }
 
@@ -232,12 +232,12 @@ internal static class HomeObjectives
         Gags.Standard(m, right, boxes, ball);
 
         var use = m.State(PropStates.Use, 2f);
-        use.Turn(right, (0f, Vector3.Zero), (0.4f, V(0, 100, 0)), (1.6f, V(0, 100, 0)), (2f, Vector3.Zero));
+        use.Turn(right, (0f, Vector3.Zero), (0.4f, V(0, -100, 0)), (1.6f, V(0, -100, 0)), (2f, Vector3.Zero));
 
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(ball).Show(boxes);
-        trap.Turn(left, (0f, Vector3.Zero), (0.15f, V(0, -130, 0)), (0.35f, V(0, -110, 0)));
-        trap.Turn(right, (0f, Vector3.Zero), (0.15f, V(0, 130, 0)), (0.35f, V(0, 110, 0)));
+        trap.Turn(left, (0f, Vector3.Zero), (0.15f, V(0, 130, 0)), (0.35f, V(0, 110, 0)));
+        trap.Turn(right, (0f, Vector3.Zero), (0.15f, V(0, -130, 0)), (0.35f, V(0, -110, 0)));
         trap.Move(ball, (0f, Vector3.Zero), (0.2f, V(0, 0, -0.2f)), (0.6f, V(0, -1.37f, -0.6f)), (0.8f, V(0, -1.2f, -0.8f)), (1.0f, V(0, -1.37f, -1.0f)), (L, V(0.2f, -1.37f, -1.8f)));
         trap.Move(boxes, (0f, Vector3.Zero), (0.2f, V(0, 0.1f, -0.2f)), (0.7f, V(0, -0.2f, -0.8f)));
         trap.Turn(boxes, (0f, Vector3.Zero), (0.7f, V(-40, 0, 10)));

@@ -45,6 +45,7 @@ internal static class KitchenObjectives
         var saw = m.Pivot("Saw", V(-0.72f, 0.22f, -0.42f), table, V(0, 0, 0));
         m.Box("Blade", V(0.12f, 0, 0), V(0.28f, 0.08f, 0.01f), Chrome, saw);
         m.Box("Handle", V(-0.06f, 0, 0), V(0.1f, 0.1f, 0.04f), Red, saw);
+        saw.SceneObject.SetActive(false);
         Gags.Standard(m, plate, saw);
 
         var use = m.State(PropStates.Use, 2f, loop: true);
@@ -115,7 +116,7 @@ internal static class KitchenObjectives
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(light);
         trap.Pulse(egg, 0f, 0.3f, 0.6f, 2).Show(egg).Hide(egg, 0.35f);
-        trap.Turn(door, (0f, Vector3.Zero), (0.35f, Vector3.Zero), (0.5f, V(0, -150f, 0)), (0.7f, V(0, -120f, 0)), (0.85f, V(0, -135f, 0)));
+        trap.Turn(door, (0f, Vector3.Zero), (0.35f, Vector3.Zero), (0.5f, V(0, 150f, 0)), (0.7f, V(0, 120f, 0)), (0.85f, V(0, 135f, 0)));
         Gags.Burst(m, trap, "Yolk", V(-0.08f, 0.98f, -0.2f), 7, 0.7f, m.Palette.Solid(Yellow), 0.35f, 0.14f, 0.4f, 0.03f);
         Gags.Cloud(m, trap, "Smoke", V(-0.08f, 1.05f, -0.3f), 0.5f, m.Palette.Clear(Grey, 0.55f), 0.35f);
     }
@@ -171,10 +172,10 @@ internal static class KitchenObjectives
         Gags.Standard(m, lid, roach);
 
         var use = m.State(PropStates.Use, 2f);
-        use.Turn(lid, (0f, Vector3.Zero), (0.3f, V(-80, 0, 0)), (1.6f, V(-80, 0, 0)), (2f, Vector3.Zero));
+        use.Turn(lid, (0f, Vector3.Zero), (0.3f, V(80, 0, 0)), (1.6f, V(80, 0, 0)), (2f, Vector3.Zero));
 
         var trap = m.State(PropStates.DinhTrap, L);
-        trap.Turn(lid, (0f, Vector3.Zero), (0.15f, V(-170, 0, 0)), (0.3f, V(-140, 0, 0)));
+        trap.Turn(lid, (0f, Vector3.Zero), (0.15f, V(170, 0, 0)), (0.3f, V(140, 0, 0)));
         trap.Show(roach).Launch(roach, 0.2f, 0.8f, V(-0.3f, 0.4f, -0.6f), 0.9f, V(0, 720, 0));
         Gags.Burst(m, trap, "Rubbish", V(0, 0.6f, 0), 7, 0.7f, m.Palette.Solid(Grey), 0.15f, 0.1f, 1.0f, 0.03f);
         Gags.Burst(m, trap, "Peel", V(0, 0.6f, 0), 3, 0.5f, m.Palette.Solid(Yellow), 0.2f, 0.12f, 1.2f, 0.03f);
@@ -236,7 +237,7 @@ internal static class KitchenObjectives
 
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(tape);
-        Gags.Jet(m, trap, "Fire", V(-0.17f, 0.9f, -0.05f), 0.22f, 1.4f, m.Palette.Bright(Fire), m.Palette.Bright(FireCore), 0.1f, 1.5f);
+        Gags.Flame(m, trap, "Fire", V(-0.17f, 0.9f, -0.05f), 0.5f, 1.5f, 0.1f, 1.6f);
         trap.Move(pancake, (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.6f, V(0, 1.5f, 0)), (1.3f, V(0, 1.4f, -0.2f)), (1.9f, V(0.1f, -0.9f, -0.6f)));
         trap.Spin(pancake, 0.15f, 1.9f, V(540, 0, 0));
         trap.Launch(pan, 0.1f, 0.6f, V(0.1f, -0.05f, -0.15f), 0.25f, V(-30, 0, 10));
@@ -358,7 +359,7 @@ internal static class KitchenObjectives
         trap.Show(pepper);
         trap.Shake(bottle, 0f, 0.3f, V(0.02f, 0, 0), 6);
         Gags.Jet(m, trap, "Sauce", V(0, 1.1f, 0), 0.06f, 1.1f, m.Palette.Solid(Red), m.Palette.Solid(Red), 0.2f, 1.6f, V(-60, 0, 0));
-        Gags.Jet(m, trap, "Flame", V(0, 1.12f, -0.03f), 0.16f, 0.6f, m.Palette.Bright(Fire), m.Palette.Bright(FireCore), 0.4f, 1.4f, V(-60, 0, 0));
+        Gags.Flame(m, trap, "Flame", V(0, 1.1f, -0.05f), 0.3f, 0.9f, 0.4f, 1.6f, V(-60, 0, 0));
         Gags.Cloud(m, trap, "Smoke", V(0, 1.3f, -0.6f), 0.4f, m.Palette.Clear(Grey, 0.5f), 0.6f);
     }
 
@@ -382,7 +383,8 @@ internal static class KitchenObjectives
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(mints).Hide(mints, 0.2f);
         trap.Launch(straw, 0.25f, 0.9f, V(0.2f, 1.2f, -0.2f), 0.6f, V(0, 0, 540));
-        Gags.Jet(m, trap, "Geyser", V(0, 0.78f, 0), 0.1f, 1.5f, m.Palette.Solid("#C89A6A"), m.Palette.Solid(Cream), 0.2f, 1.7f);
-        Gags.Burst(m, trap, "Fizz", V(0, 1.9f, 0), 7, 0.9f, m.Palette.Solid(Cream), 0.6f, 0.1f, 0.3f, 0.02f);
+        Gags.Jet(m, trap, "Geyser", V(0, 0.78f, 0), 0.16f, 1.5f, m.Palette.Solid("#C89A6A"), m.Palette.Solid(Cream), 0.2f, 1.7f);
+        Gags.Cloud(m, trap, "Foam", V(0, 0.85f, 0), 0.5f, m.Palette.Solid(Cream), 0.25f, 0.1f, 5);
+        Gags.Burst(m, trap, "Fizz", V(0, 1.9f, 0), 9, 1.0f, m.Palette.Solid(Cream), 0.5f, 0.16f, 0.3f, 0.02f);
     }
 }

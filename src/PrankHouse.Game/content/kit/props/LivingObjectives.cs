@@ -189,7 +189,7 @@ internal static class LivingObjectives
             (1.3f, V(0.05f, 0.25f, -0.35f)), (1.5f, V(0.1f, 0.02f, -0.4f)));
         trap.Spin(ext, 0.2f, 1.8f, V(0, 400, 0));
         Gags.Jet(m, trap, "Spray", V(0.2f, 0.7f, -0.05f), 0.1f, 0.9f, m.Palette.Solid(White), m.Palette.Solid(White), 0.2f, 1.8f, V(-70, 0, -40));
-        Gags.Cloud(m, trap, "Foam", V(0, 0.6f, -0.6f), 1.0f, m.Palette.Clear(White, 0.8f), 0.3f, 0.3f, 7);
+        Gags.Cloud(m, trap, "Foam", V(0, 0.6f, -0.6f), 0.6f, m.Palette.Clear(White, 0.8f), 0.3f, 0.3f, 7);
     }
 
     /// <summary>A floor lamp; the wiring is fiddled with, and it flickers, sparks and shoots its shade off spinning.</summary>
@@ -367,11 +367,11 @@ internal static class LivingObjectives
         Gags.Standard(m, door, bucket);
 
         var use = m.State(PropStates.Use, 2f);
-        use.Turn(door, (0f, Vector3.Zero), (0.4f, V(0, -100, 0)), (1.6f, V(0, -100, 0)), (2f, Vector3.Zero));
+        use.Turn(door, (0f, Vector3.Zero), (0.4f, V(0, 100, 0)), (1.6f, V(0, 100, 0)), (2f, Vector3.Zero));
 
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(bucket);
-        trap.Turn(door, (0f, Vector3.Zero), (0.3f, V(0, -100, 0)));
+        trap.Turn(door, (0f, Vector3.Zero), (0.3f, V(0, 100, 0)));
         trap.Turn(bucket, (0f, Vector3.Zero), (0.3f, Vector3.Zero), (0.6f, V(-130, 0, 0)), (0.8f, V(-175, 0, 0)));
         trap.Move(bucket, (0f, Vector3.Zero), (0.3f, Vector3.Zero), (0.6f, V(0, 0.1f, -0.3f)), (1.1f, V(0, -0.25f, -0.75f)), (1.3f, V(0, -0.2f, -0.75f)));
         Gags.Jet(m, trap, "Splash", V(0.1f, 1.9f, -0.6f), 0.25f, 1.6f, m.Palette.Clear(Water, 0.7f), m.Palette.Solid(Sky), 0.65f, 0.8f, V(180, 0, 0));

@@ -29,6 +29,8 @@ public sealed class PropInfo : Component
     public HingeJoint? DoorHinge;
     /// <summary>Where a highlight marker stands above the model (local to the root).</summary>
     public System.Numerics.Vector3 MarkerPoint;
-    /// <summary>The box around the model at rest, local to the root.</summary>
+    /// <summary>The box around the model's solid parts at rest, local to the root.</summary>
     public Bounds RestBounds;
+    /// <summary>The box around everything drawn at rest (mats and decals too), local to the root.</summary>
+    public Bounds ViewBounds;
 }

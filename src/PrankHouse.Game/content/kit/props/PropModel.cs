@@ -193,7 +193,7 @@ public sealed class PropModel
         }
 
         MarkStatic();
-        var rest = RestBounds();
+        var rest = RestBounds(includeLoose: false);
         AddSolid(rest);
 
         var info = Root.AddComponent<PropInfo>();
@@ -209,6 +209,7 @@ public sealed class PropModel
         info.MainRenderer = MainRenderer ?? Root.GetComponentInChildren<MeshRenderer>(true);
         info.DoorHinge = DoorHinge;
         info.RestBounds = rest;
+        info.ViewBounds = RestBounds(includeLoose: true);
         info.MarkerPoint = Marker ?? new Vector3(rest.Center.X, rest.Max.Y + 0.35f, rest.Center.Z);
         return Root;
     }
@@ -249,13 +250,13 @@ public sealed class PropModel
         }
     }
 
-    private Bounds RestBounds()
+    private Bounds RestBounds(bool includeLoose)
     {
         bool any = false;
         Bounds b = default;
         foreach (var r in Root.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (!r.SceneObject.ActiveSelf || IsLoose(r.Transform)) continue;
+            if (!ShownAtRest(r.Transform) || (!includeLoose && IsLoose(r.Transform))) continue;
             var rb = r.Bounds;
             if (!any) { b = rb; any = true; }
             else b.Encapsulate(rb);
@@ -266,8 +267,15 @@ public sealed class PropModel
     private bool IsLoose(Transform t)
     {
         for (var p = t; p != null && p != T; p = p.Parent)
-            if (noCollide.Contains(p) || !p.SceneObject.ActiveSelf) return true;
+            if (noCollide.Contains(p)) return true;
         return false;
+    }
+
+    private bool ShownAtRest(Transform t)
+    {
+        for (var p = t; p != null && p != T; p = p.Parent)
+            if (!p.SceneObject.ActiveSelf) return false;
+        return true;
     }
 
     private void AddSolid(Bounds rest)
