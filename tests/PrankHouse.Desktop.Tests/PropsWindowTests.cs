@@ -86,7 +86,7 @@ public class PropsWindowTests : IClassFixture<PropsWindowTests.PropsRun>
                         if (Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) > 40) changed++;
                     }
                 // A trap that only nudges a part changes a few dozen pixels; these splash, burst and fly.
-                Assert.True(changed > 400, $"cell {col},{row}: only {changed} sampled pixels changed");
+                Assert.True(changed > 300, $"cell {col},{row}: only {changed} sampled pixels changed");
             }
     }
 

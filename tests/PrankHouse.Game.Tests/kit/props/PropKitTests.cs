@@ -244,7 +244,7 @@ public class PropKitTests
         Assert.NotNull(hinge.GetComponent<Rigidbody>());
         var leafBox = hinge.GetComponent<BoxCollider>()!;
         Assert.Equal(1.16f, leafBox.Size.X, 3);
-        Assert.Equal(Layers.Door, hinge.SceneObject.Layer);
+        Assert.Equal(GameLayers.Door, hinge.SceneObject.Layer);
         foreach (var r in door.GetComponentsInChildren<MeshRenderer>(true))
             Assert.Equal(!r.Transform.IsChildOf(hinge.Transform), r.IsStatic);
     }

@@ -31,6 +31,7 @@ internal static class FurnitureProps
         yield return F("WashingMachine", "Washing machine", WashingMachine);
         yield return F("Bath", "Bath", Bath);
         yield return F("Washbasin", "Washbasin", Washbasin);
+        yield return F("BathroomSink", "Vanity unit", BathroomSink);
         yield return F("Toilet", "Toilet", m => HomeObjectives.ToiletBody(m));
         yield return F("Shower", "Shower", Shower);
         yield return F("Bookcase", "Bookcase", Bookcase);
@@ -186,6 +187,17 @@ internal static class FurnitureProps
         m.Box("Bowl", V(0, 0.885f, -0.02f), V(0.42f, 0.01f, 0.3f), Sky);
         m.Tube("Tap", V(0, 0.96f, 0.16f), V(0.04f, 0.16f, 0.04f), Chrome);
         m.Box("Mirror", V(0, 1.45f, 0.19f), V(0.45f, 0.55f, 0.02f), Glass);
+    }
+
+    private static void BathroomSink(PropModel m)
+    {
+        m.Box("Cabinet", V(0, 0.4f, 0), V(0.8f, 0.8f, 0.48f), m.Params.Pick(White, Sky, Sage));
+        m.Box("Door line", V(0, 0.4f, -0.241f), V(0.01f, 0.7f, 0.005f), Grey);
+        m.Box("Top", V(0, 0.82f, 0), V(0.84f, 0.04f, 0.5f), Porcelain);
+        m.Tube("Basin", V(0, 0.845f, -0.02f), V(0.4f, 0.01f, 0.3f), Sky);
+        m.Tube("Tap", V(0, 0.92f, 0.17f), V(0.04f, 0.16f, 0.04f), Chrome);
+        m.Box("Mirror", V(0, 1.45f, 0.23f), V(0.6f, 0.6f, 0.02f), Glass);
+        m.Tube("Cup", V(0.3f, 0.9f, 0.1f), V(0.06f, 0.1f, 0.06f), Pink);
     }
 
     private static void Shower(PropModel m)

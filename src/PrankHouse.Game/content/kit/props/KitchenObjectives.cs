@@ -204,11 +204,11 @@ internal static class KitchenObjectives
         for (int i = 0; i < 7; i++)
         {
             float a = i * 0.9f;
-            var puff = m.Loose(m.Lump("Foam", V(MathF.Cos(a) * 0.2f * (i % 3) / 2f, 0.95f, MathF.Sin(a) * 0.15f * (i % 3) / 2f - 0.02f), V(0.3f, 0.25f, 0.3f), foam, hidden: true));
-            float at = 0.15f + 0.1f * i;
+            var puff = m.Loose(m.Lump("Foam", V(MathF.Cos(a) * 0.25f * (i % 3) / 2f, 0.95f, MathF.Sin(a) * 0.18f * (i % 3) / 2f - 0.02f), V(0.4f, 0.32f, 0.4f), foam, hidden: true));
+            float at = 0.1f + 0.08f * i;
             trap.Show(puff, at);
-            trap.Grow(puff, (0f, 0.05f), (at, 0.05f), (at + 0.6f, 1.2f + 0.15f * (i % 3)), (L, 1.4f));
-            trap.Move(puff, (0f, Vector3.Zero), (at, Vector3.Zero), (L, V(0, 0.15f + 0.12f * i, 0)));
+            trap.Grow(puff, (0f, 0.05f), (at, 0.05f), (at + 0.5f, 1.4f + 0.2f * (i % 3)), (L, 1.7f));
+            trap.Move(puff, (0f, Vector3.Zero), (at, Vector3.Zero), (at + 0.8f, V(0, 0.2f + 0.1f * i, 0)), (L, V(0, 0.3f + 0.14f * i, 0)));
         }
         Gags.Burst(m, trap, "Bubble", V(0, 1.3f, 0), 6, 0.6f, m.Palette.Clear(Sky, 0.5f), 0.6f, 0.1f, 0.6f);
     }
@@ -314,7 +314,7 @@ internal static class KitchenObjectives
     {
         m.Tube("Stand", V(0, 0.35f, 0), V(0.14f, 0.7f, 0.14f), Wood);
         m.Tube("Foot", V(0, 0.02f, 0), V(0.4f, 0.04f, 0.4f), Wood);
-        m.Tube("Bowl", V(0, 0.75f, 0), V(0.46f, 0.1f, 0.46f), Orange);
+        var bowl = m.Tube("Bowl", V(0, 0.75f, 0), V(0.46f, 0.1f, 0.46f), Orange);
         var apple = m.Ball("Apple", V(-0.08f, 0.85f, -0.05f), V(0.12f, 0.12f, 0.12f), Red);
         var pear = m.Ball("Pear", V(0.09f, 0.86f, 0.02f), V(0.11f, 0.14f, 0.11f), "#B5D95A");
         var orange = m.Ball("Orange", V(0f, 0.86f, 0.1f), V(0.11f, 0.11f, 0.11f), Orange);
@@ -335,6 +335,8 @@ internal static class KitchenObjectives
         trap.Launch(pear, 0.25f, 0.7f, V(0.5f, -0.78f, -0.2f), 0.7f, V(0, 0, -200));
         trap.Launch(orange, 0.4f, 0.7f, V(0.1f, -0.78f, -0.6f), 0.8f, V(200, 0, 0));
         trap.Launch(banana, 0.2f, 0.8f, V(-0.2f, -0.85f, 0.3f), 0.9f, V(0, 300, 0));
+        trap.Launch(bowl, 0.15f, 0.6f, V(0.1f, 0.35f, -0.1f), 0.4f, V(0, 0, 180));
+        Gags.Burst(m, trap, "Juice", V(0, 0.85f, 0), 8, 0.8f, m.Palette.Solid(Orange), 0.15f, 0.13f, 0.7f, 0.03f);
         Gags.Stars(m, trap, V(0, 1.5f, -0.2f), 0.6f);
     }
 

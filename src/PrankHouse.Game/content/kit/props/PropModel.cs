@@ -42,11 +42,11 @@ public sealed class PropModel
     /// <summary>The physics layer of a kind's models.</summary>
     public static int LayerOf(PropKind kind) => kind switch
     {
-        PropKind.Objective => Layers.Objective,
-        PropKind.Tool or PropKind.Bundle => Layers.Tool,
-        PropKind.Hide => Layers.Hide,
-        PropKind.Door => Layers.Door,
-        PropKind.Furniture => Layers.Furniture,
+        PropKind.Objective => GameLayers.Objective,
+        PropKind.Tool or PropKind.Bundle => GameLayers.Tool,
+        PropKind.Hide => GameLayers.Hide,
+        PropKind.Door => GameLayers.Door,
+        PropKind.Furniture => GameLayers.Furniture,
         _ => Layers.Default,
     };
 
