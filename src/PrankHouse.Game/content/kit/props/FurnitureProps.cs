@@ -35,6 +35,7 @@ internal static class FurnitureProps
         yield return F("Toilet", "Toilet", m => HomeObjectives.ToiletBody(m));
         yield return F("Shower", "Shower", Shower);
         yield return F("Bookcase", "Bookcase", Bookcase);
+        yield return F("Shelf", "Shelf unit", Shelf);
         yield return F("Wardrobe", "Wardrobe", Wardrobe);
         yield return F("Dresser", "Chest of drawers", Dresser);
         yield return F("Nightstand", "Bedside table", Nightstand);
@@ -223,6 +224,19 @@ internal static class FurnitureProps
             for (int i = 0; i < per; i++)
                 if ((i + s) % 5 != 3) m.Box("Book", V(-w / 2 + 0.1f + (w - 0.2f) * i / Math.Max(1, per - 1), 0.22f + 0.46f * s, -0.05f), V(0.1f, 0.28f + 0.04f * ((i + s) % 3), 0.24f), cover[(i + s) % 6]);
         }
+    }
+
+    private static void Shelf(PropModel m)
+    {
+        float w = m.Params.LengthOr(0.9f);
+        string wood = m.Params.Pick(LightWood, White, Wood);
+        m.Box("Side", V(-w / 2 + 0.02f, 0.6f, 0), V(0.04f, 1.2f, 0.35f), wood);
+        m.Box("Side 2", V(w / 2 - 0.02f, 0.6f, 0), V(0.04f, 1.2f, 0.35f), wood);
+        for (int s = 0; s < 3; s++) m.Box("Board", V(0, 0.05f + 0.55f * s, 0), V(w, 0.03f, 0.35f), wood);
+        m.Box("Basket", V(-w / 4, 0.17f, -0.02f), V(w * 0.4f, 0.2f, 0.28f), Terracotta);
+        m.Tube("Jar", V(w / 4, 0.72f, 0), V(0.12f, 0.18f, 0.12f), Teal);
+        m.Box("Books", V(-w / 5, 0.74f, 0), V(0.25f, 0.24f, 0.22f), Red);
+        m.Ball("Plant", V(0, 1.25f, 0), V(0.22f, 0.18f, 0.22f), Green);
     }
 
     private static void Wardrobe(PropModel m)
