@@ -28,7 +28,7 @@ public class BrokenContentTests
         ["fromLevel out of order"] = (fx => fx.Edit("levels.json", n => Level(n, 5)["fromLevel"] = 2), "levels from 2", "out of order", new[] { 2, 5, 7 }, new[] { 1, 8 }),
         ["level number with no house"] = (fx => fx.Edit("levels.json", n => n["houses"]![0]!["fromLevel"] = 3), "level 0", "level number with no house", new[] { 0, 1, 2 }, new[] { 3, 100 }),
         ["placement of a missing house"] = (fx => fx.Edit("levels.json", n => n["houses"]!.AsArray().Add(new JsonObject { ["fromLevel"] = 50, ["house"] = "castle" })), "house 'castle'", "missing or broken", new[] { 50, 100 }, new[] { 0, 49 }),
-        ["decoration the house lacks"] = (fx => fx.Edit("levels.json", n => Level(n, 8)["decorItems"] = new JsonArray("BonTam")), "decoration BonTam", "the house lacks", new[] { 8, 11 }, new[] { 7, 12 }),
+        ["decoration the house lacks"] = (fx => fx.Edit("levels.json", n => Level(n, 8)["decorItems"] = new JsonArray("BonTam")), "decoration BonTam", "the house lacks", new[] { 8, 9 }, new[] { 7, 10, 12 }),
         ["routine item the house lacks"] = (fx => fx.Edit("levels.json", n => Level(n, 0)["routineItems"]!.AsArray().Add("ChauHoa")), "routine item ChauHoa", "the house lacks", new[] { 0 }, new[] { 1 }),
         ["tool no bundle offers"] = (fx => fx.Edit(Flat, n => Item(n, "Bundle_ThungRac_Toilet")["tools"]!.AsArray().RemoveAt(2)), "objective Tivi", "needs ToVit, which no bundle", new[] { 1, 5, 11 }, new[] { 0, 2, 3, 12 }),
         ["dog states without a dog"] = (fx => fx.Edit("levels.json", n => Level(n, 3)["dogStates"] = new JsonArray("Sua")), "dogStates", "no dog", new[] { 3, 4 }, new[] { 2, 5 }),
