@@ -91,15 +91,19 @@ public sealed class WalkGrid
         return seen;
     }
 
+    /// <summary>
+    /// Whether a flood reached a point: the walkable cell nearest to the point must be one it reached (a reached
+    /// cell behind a wall, nearer than the reach, does not count).
+    /// </summary>
     public bool Reached(bool[] flood, Vector2 p)
     {
-        int i = NearestWalkable(p, flood);
-        return i >= 0;
+        int i = NearestWalkable(p);
+        return i >= 0 && flood[i];
     }
 
     private Vector2 Centre(int x, int z) => origin + new Vector2((x + 0.5f) * WalkChecks.Cell, (z + 0.5f) * WalkChecks.Cell);
 
-    private int NearestWalkable(Vector2 p, bool[]? within = null)
+    private int NearestWalkable(Vector2 p)
     {
         int span = (int)MathF.Ceiling(WalkChecks.Reach / WalkChecks.Cell);
         int cx = (int)MathF.Floor((p.X - origin.X) / WalkChecks.Cell), cz = (int)MathF.Floor((p.Y - origin.Y) / WalkChecks.Cell);
@@ -110,7 +114,7 @@ public sealed class WalkGrid
             {
                 if (x < 0 || z < 0 || x >= cols || z >= rows) continue;
                 int i = z * cols + x;
-                if (!walkable[i] || (within != null && !within[i])) continue;
+                if (!walkable[i]) continue;
                 float d = Vector2.DistanceSquared(Centre(x, z), p);
                 if (d <= bestDistance) { bestDistance = d; best = i; }
             }
