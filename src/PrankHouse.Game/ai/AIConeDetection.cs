@@ -96,6 +96,9 @@ public class AIConeDetection : Behaviour
 
     protected override void LateUpdate() => DrawVisibilityCone2();
 
+    // The fan lives on its own object; a cone that stops sweeping must not leave its last fan standing.
+    protected override void OnDisable() => DisableCone();
+
     protected override void OnDestroy()
     {
         if (m_goVisibilityCone.IsAlive()) SceneObject.Destroy(m_goVisibilityCone);

@@ -46,6 +46,9 @@ public class BaseStateMachine : Behaviour
     private bool isRemoveTask;
 
     private readonly List<Task> scratch = new();
+    // Counts runs and stops, so that a run that was stopped from inside a task (a game over raised by the
+    // task's own routine, say) touches nothing more once control comes back to it.
+    private int runVersion;
     private WaitUntil? additionsFree;
     private WaitUntil? removalsFree;
 
@@ -89,6 +92,7 @@ public class BaseStateMachine : Behaviour
     /// <summary>Starts the machine afresh; a task that is still current is started again.</summary>
     public void Run()
     {
+        runVersion++;
         StopAllCoroutines();
         StartCoroutine(IE_Run());
     }
@@ -96,6 +100,7 @@ public class BaseStateMachine : Behaviour
     /// <summary>Halts the machine: the running task is aborted and not put back; the queues are kept.</summary>
     public void Stop()
     {
+        runVersion++;
         StopAllCoroutines();
         curState = State.None;
         RemoveListener();
@@ -161,9 +166,10 @@ public class BaseStateMachine : Behaviour
     /// <summary>The run routine: steps the pipeline of the current phase and switches phase when it hands one back.</summary>
     public IEnumerator IE_Run()
     {
+        int version = runVersion;
         curState = State.StartTask;
         var pipeline = StatePipeline(curState);
-        while (pipeline.MoveNext())
+        while (pipeline.MoveNext() && version == runVersion)
         {
             var value = pipeline.Current;
             yield return value;
@@ -178,8 +184,9 @@ public class BaseStateMachine : Behaviour
     /// <summary>The phase logic with the checks made after each of its steps.</summary>
     public IEnumerator StatePipeline(State state)
     {
+        int version = runVersion;
         var logic = MainState(state);
-        while (logic.MoveNext())
+        while (logic.MoveNext() && version == runVersion)
         {
             CheckRemoveTask(state);
             CheckAddNormalTask(state);
@@ -195,6 +202,7 @@ public class BaseStateMachine : Behaviour
     /// <summary>What one phase does; it ends after handing back the next phase.</summary>
     public IEnumerator MainState(State state)
     {
+        int version = runVersion;
         switch (state)
         {
             case State.StartTask:
@@ -206,7 +214,9 @@ public class BaseStateMachine : Behaviour
                     curTask = task;
                 }
                 task.StartTask();
+                if (version != runVersion) yield break;
                 OnTaskStart.Invoke(task);
+                if (version != runVersion) yield break;
                 yield return boxedStates[(int)State.DoingTask];
                 break;
             }
@@ -224,6 +234,7 @@ public class BaseStateMachine : Behaviour
                 if (task != null)
                 {
                     task.DoneTask();
+                    if (version != runVersion) yield break;
                     if (task.loop == Task.TaskLoop.Loop) Requeue(task);
                 }
                 if (!TakeNext(out var next))
@@ -245,6 +256,7 @@ public class BaseStateMachine : Behaviour
                     var priority = trigger?.priority ?? Task.TaskPriority.Normal;
                     if (priority == Task.TaskPriority.ForceStopOther) task.StopTask();
                     else if (priority == Task.TaskPriority.ForceDoneOther) task.DoneTask();
+                    if (version != runVersion) yield break;
                     if (task.loop == Task.TaskLoop.Loop) Requeue(task);
                 }
                 curTask = trigger;

@@ -358,5 +358,50 @@ public class RoutineQueueTests
         Assert.True(task.IsCoolDownFinish());
     }
 
+    /// <summary>Stops its own machine from its routine or its done step, as a game over raised by the catch does.</summary>
+    private sealed class GameOver : Pell.Task
+    {
+        public BaseStateMachine Machine = null!;
+        public bool InDone;
+        public int Stops;
+
+        public override IEnumerator UpdateTask()
+        {
+            yield return null;
+            if (!InDone) Machine.Stop();
+        }
+
+        public override void DoneTask()
+        {
+            if (InDone) Machine.Stop();
+        }
+
+        public override void StopTask() => Stops++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_task_that_stops_its_own_machine_leaves_it_halted_and_untouched(bool inDone)
+    {
+        using var rig = new MachineRig();
+        var over = new GameOver { Machine = rig.Machine, InDone = inDone, loop = Loop.Loop };
+        var b = rig.Probe("B");
+        var t = rig.Probe("T", Priority.ForceStopOther, Loop.Once);
+        rig.Run(over, b);
+        rig.Host.Step();
+        // Offered while it runs (the check after its stop would otherwise take it); in the done step it would win first.
+        if (!inDone) rig.Machine.AddTriggerTask(new[] { t });
+        rig.Host.Step(10);
+
+        Assert.Equal(State.None, rig.Machine.curState);
+        Assert.Null(rig.Machine.curTask);
+        Assert.Equal(1, over.Stops);
+        // The stopped task did not go back, the next was not taken, the pending trigger was not looked at.
+        Assert.Equal(new[] { "B" }, rig.Queue);
+        Assert.Equal(inDone ? 0 : 1, rig.Machine.PendingTriggerCount);
+        Assert.Empty(rig.Log);
+    }
+
     private sealed class RoutineHost : Behaviour { }
 }

@@ -121,17 +121,24 @@ public class VisionConeTests
         Assert.Equal(new[] { wall }, cone.GameObjectIntoCone);
     }
 
-    [Fact]
-    public void Disabling_the_cone_empties_its_mesh()
+    [Theory]
+    [InlineData("object")]
+    [InlineData("component")]
+    [InlineData("call")]
+    public void A_cone_switched_off_leaves_no_fan_behind(string how)
     {
         using var world = new SightWorld();
         var cone = Cone();
+        cone.Alerted = true;
         world.Host.Step();
-        cone.SceneObject.SetActive(false);
-        cone.DisableCone();
-        world.Host.Step();
+        Assert.True(cone.ConeMesh!.VertexCount > 0);
+        if (how == "object") cone.SceneObject.SetActive(false);
+        else if (how == "component") cone.Enabled = false;
+        else cone.DisableCone(); // what a bot hiding its cone calls
+        if (how != "call") world.Host.Step();
 
-        Assert.Equal(0, cone.ConeMesh!.VertexCount);
+        Assert.Equal(0, cone.ConeMesh.VertexCount);
+        Assert.Equal(0, cone.AlertStripes!.VertexCount);
     }
 
     [Fact]
