@@ -110,6 +110,9 @@ public class KitSkinTests
         Assert.Equal(Pell.Task.TaskLoop.Once, bark.loop);
         Assert.True(bark.coolDown > 0 && bark.duration > 0);
         Assert.All(pet.tasks.Where(t => t != bark), t => Assert.Equal(Pell.Task.TaskPriority.Normal, t.priority));
+        // Only the walk and the run follow the level's paths, which go to the tasks of their speed.
+        Assert.Equal(new[] { AnimationClipName.Walk }, pet.tasks.Where(t => t.speed == Speed.Walk).Select(t => t.animationName));
+        Assert.Equal(new[] { AnimationClipName.Run }, pet.tasks.Where(t => t.speed == Speed.Run).Select(t => t.animationName));
         // The sleeping dog sees nobody; awake it watches.
         Assert.False(pet.GetTask(AnimationClipName.Sleep)!.canDetechOther);
         Assert.True(pet.GetTask(AnimationClipName.Walk)!.canDetechOther);

@@ -103,18 +103,17 @@ public sealed class KitSkins
     /// </summary>
     public static IEnumerable<PetTask> DogTasks()
     {
-        PetTask T(AnimationClipName name, PetTask.PetTaskType type, float duration, bool sees, Pell.Task.TaskLoop loop = Pell.Task.TaskLoop.Loop,
-            Pell.Task.TaskPriority priority = Pell.Task.TaskPriority.Normal, float coolDown = 0f) => new()
-        {
-            animationName = name, TaskType = type, duration = duration, canDetechOther = sees, loop = loop, priority = priority, coolDown = coolDown,
-        };
-        yield return T(AnimationClipName.Walk, PetTask.PetTaskType.PetGoto, 0f, true);
-        yield return T(AnimationClipName.Run, PetTask.PetTaskType.PetGoto, 0f, true);
-        yield return T(AnimationClipName.DanhHoi, PetTask.PetTaskType.PetGoto, 4.8f, true);
-        yield return T(AnimationClipName.Wait, PetTask.PetTaskType.PetGoto, 3.6f, true);
-        yield return T(AnimationClipName.Idle, PetTask.PetTaskType.PetGoto, 2.4f, true);
+        PetTask T(AnimationClipName name, PetTask.PetTaskType type, Speed speed, float duration, bool sees, Pell.Task.TaskLoop loop = Pell.Task.TaskLoop.Loop,
+            Pell.Task.TaskPriority priority = Pell.Task.TaskPriority.Normal, float coolDown = 0f) =>
+            new(name, type, loop, priority, speed, null) { duration = duration, canDetechOther = sees, coolDown = coolDown };
+        // The walk and the run take the level's dog paths (by their speed); the rest happen where the dog stands.
+        yield return T(AnimationClipName.Walk, PetTask.PetTaskType.PetGoto, Speed.Walk, 0f, true);
+        yield return T(AnimationClipName.Run, PetTask.PetTaskType.PetGoto, Speed.Run, 0f, true);
+        yield return T(AnimationClipName.DanhHoi, PetTask.PetTaskType.PetGoto, Speed.None, 4.8f, true);
+        yield return T(AnimationClipName.Wait, PetTask.PetTaskType.PetGoto, Speed.None, 3.6f, true);
+        yield return T(AnimationClipName.Idle, PetTask.PetTaskType.PetGoto, Speed.None, 2.4f, true);
         // Asleep it sees nothing: a chance to sneak past.
-        yield return T(AnimationClipName.Sleep, PetTask.PetTaskType.PetGoto, 6f, false);
-        yield return T(AnimationClipName.Sua, PetTask.PetTaskType.DogSua, 3f, false, Pell.Task.TaskLoop.Once, Pell.Task.TaskPriority.ForceDoneOther, 8f);
+        yield return T(AnimationClipName.Sleep, PetTask.PetTaskType.PetGoto, Speed.None, 6f, false);
+        yield return T(AnimationClipName.Sua, PetTask.PetTaskType.DogSua, Speed.None, 3f, false, Pell.Task.TaskLoop.Once, Pell.Task.TaskPriority.ForceDoneOther, 8f);
     }
 }
