@@ -9,6 +9,8 @@ public sealed class GalleryDirector : Behaviour
     public readonly List<GallerySlot> Slots = new();
     public Camera Camera = null!;
     public Vector3 Focus;
+    public GalleryRunner? Runner;
+    public NavMeshDataInstance? NavInstance;
     public bool Near { get; private set; } = true;
     /// <summary>A place to look at from close by instead of the whole gallery (judging one figure's detail).</summary>
     public Vector3? CloseUp;
@@ -26,6 +28,8 @@ public sealed class GalleryDirector : Behaviour
         Camera.Transform.Position = focus + dir * distance;
         Camera.Transform.Rotation = Rotations.LookRotation(-dir);
     }
+
+    protected override void OnDestroy() => NavInstance?.Remove();
 
     protected override void Update()
     {

@@ -21,6 +21,8 @@ public static class GallerySetup
     public const float Spacing = 1.9f;
     /// <summary>Depth of the three rows: people, animals, the pairs.</summary>
     public static readonly float[] RowZ = { 3.6f, 0.4f, -2.8f };
+    /// <summary>Depth of the runner's lane, behind the people.</summary>
+    public const float LaneZ = 6.6f;
     /// <summary>Environment variable naming a slot (a skin name or a pair's title) for the camera to look at closely.</summary>
     public const string FocusVariable = "PRANKHOUSE_GALLERY_FOCUS";
     /// <summary>Environment variable with a frame rate to ask of the host instead of its default (benchmarks lift the cap with it).</summary>
@@ -97,6 +99,9 @@ public static class GallerySetup
         Duo(director, kit, root, canvas, cam, new Vector3(-Spacing * 2.2f, 0, RowZ[2]), 120f, "Caught", boss, "Punish", boy, "Beaten");
         Duo(director, kit, root, canvas, cam, new Vector3(0, 0, RowZ[2]), 235f, "Cat attack", dog, "BeatenByCat", cat, "Punish");
         Duo(director, kit, root, canvas, cam, new Vector3(Spacing * 2.2f, 0, RowZ[2]), 150f, "Parrot attack", boss, "BeatenByParrot", parrot, "Punish");
+        Runner(director, root, canvas, cam);
+        Portraits(canvas);
+
         string? focus = Environment.GetEnvironmentVariable(FocusVariable);
         var close = director.Slots.Find(sl => sl.SceneObject.Name == focus + " slot");
         if (close != null) director.CloseUp = close.Transform.Position;
@@ -151,6 +156,73 @@ public static class GallerySetup
         s.Caption = Label(canvas, title + " caption", Vector2.Zero, new Vector2(260, 44), 15, "", TextAnchor.UpperCenter, anchored: true);
         s.View = cam;
         director.Slots.Add(s);
+    }
+
+    /// <summary>Behind the people: the boy dashing to and fro with the afterimage trail, and the footstep line from him to a flag.</summary>
+    private static void Runner(GalleryDirector director, SceneObject root, Canvas canvas, Camera cam)
+    {
+        // The floor's walkable surface, for the footstep line's path.
+        var nav = NavMeshBuilder.Build(new NavMeshBuildSettings { AgentRadius = 0.3f, CellSize = 0.1f },
+            new[] { new NavFloor(new Vector2(-12, -8), new Vector2(12, 10), 0f) }, Array.Empty<NavObstacle>());
+        director.NavInstance = NavMesh.AddNavMeshData(nav);
+
+        var lane = Slot(root, "Runner", new Vector3(0, 0, LaneZ), 0f);
+        var boy = (PlayerController)Figure(CharacterKit.Find("Skin_Timmy_1")!, lane.Transform, new Vector3(-5f, 0, 0));
+        var runner = lane.AddComponent<GalleryRunner>();
+        runner.Player = boy;
+        runner.From = lane.Transform.Position + new Vector3(-5f, 0, 0);
+        runner.To = lane.Transform.Position + new Vector3(3.5f, 0, 0);
+        boy.SceneObject.AddComponent<GhostEffectUpdater>().Init(boy);
+
+        var flag = new SceneObject("Flag");
+        flag.Transform.SetParent(root.Transform, false);
+        flag.Transform.LocalPosition = new Vector3(6.4f, 0, LaneZ - 0.9f);
+        var pole = new SceneObject("Pole");
+        pole.Transform.SetParent(flag.Transform, false);
+        pole.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        pole.Transform.LocalScale = new Vector3(0.06f, 1.2f, 0.06f);
+        pole.AddComponent<MeshFilter>().Mesh = MeshFactory.Cylinder(0.5f, 1f, 10, "Flag pole");
+        pole.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard, "Flag pole") { Color = Color.FromHex("#8A9099") };
+        var cloth = new SceneObject("Cloth");
+        cloth.Transform.SetParent(flag.Transform, false);
+        cloth.Transform.LocalPosition = new Vector3(0.25f, 1.05f, 0);
+        cloth.Transform.LocalScale = new Vector3(0.45f, 0.3f, 0.03f);
+        cloth.AddComponent<MeshFilter>().Mesh = MeshFactory.Box(Vector3.One, "Flag cloth");
+        cloth.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Standard, "Flag cloth") { Color = Color.FromHex("#FF3D7F") };
+
+        var line = FootStepPathRenderer.CreateTemplate("Gallery footsteps");
+        line.Transform.SetParent(root.Transform, false);
+        line.GetComponent<FootStepPathRenderer>()!.SetData(boy.Transform, flag.Transform);
+        director.Runner = runner;
+
+        var s = lane.AddComponent<GallerySlot>();
+        s.Title = "Fast move";
+        s.Steps.Add(new List<GalleryStep> { new("afterimage + footstep line", null, KitController.FastRunSpeed, 1000f) });
+        s.Caption = Label(canvas, "Runner caption", Vector2.Zero, new Vector2(300, 44), 15, "", TextAnchor.UpperCenter, anchored: true);
+        s.View = cam;
+        s.CaptionAt = new Vector3(-6.2f, 0, -0.3f);
+    }
+
+    /// <summary>A strip of the portraits the interface shows, rendered from the figures: the boy's and the owner's faces.</summary>
+    private static void Portraits(Canvas canvas)
+    {
+        var portraits = new KitPortraits();
+        int i = 0;
+        foreach (var skin in new[] { "Skin_Timmy_0", "Skin_Boss_0" })
+            foreach (var (clip, emotion) in KitPortraits.Emotions)
+            {
+                var o = new SceneObject($"Portrait {skin} {clip}", rectTransform: true);
+                o.Transform.SetParent(canvas.RectTransform, false);
+                var rect = (RectTransform)o.Transform;
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0);
+                rect.Pivot = new Vector2(0, 0);
+                rect.SizeDelta = new Vector2(60, 60);
+                rect.AnchoredPosition = new Vector2(14 + i * 64 + (i >= 6 ? 14 : 0), 8);
+                var image = o.AddComponent<Image>();
+                image.Sprite = portraits.Get(skin, emotion);
+                image.RaycastTarget = false;
+                i++;
+            }
     }
 
     private static SceneObject Slot(SceneObject root, string name, Vector3 at, float yaw)

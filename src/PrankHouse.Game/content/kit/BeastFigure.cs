@@ -94,7 +94,7 @@ public static class BeastFigure
 
         Face.Build(b, head, new FaceLayout(c, r)
         {
-            EyeSpread = 0.4f, EyeHeight = 0.28f, EyeSize = 0.3f, HasMouth = false, Depth = 0.95f, Brow = "#3E2A1C",
+            EyeSpread = 0.4f, EyeHeight = 0.28f, EyeSize = 0.3f, HasMouth = false, Depth = 0.95f, Brow = "#2B2220", Pupil = "#2B2220",
         });
 
         var tail = b.Joint(body, "Tail", new Vector3(0, t * 0.3f, -l * 0.5f), B.Spec.RestOf(B.Tail));

@@ -51,7 +51,7 @@ public static class Face
         b.Part(mouth, "Mouth line", KitShape.Box, Vector3.Zero, new Vector3(w * 0.54f, t, t), f.Mouth);
         b.Part(cornerL, "Mouth corner L", KitShape.Box, new Vector3(-w * 0.13f, 0, 0), new Vector3(w * 0.3f, t, t), f.Mouth);
         b.Part(cornerR, "Mouth corner R", KitShape.Box, new Vector3(w * 0.13f, 0, 0), new Vector3(w * 0.3f, t, t), f.Mouth);
-        b.Part(hole, "Mouth opening", KitShape.Ball, Vector3.Zero, new Vector3(w * 0.9f, w * 0.75f, t * 1.6f), "#4A1820");
+        b.Part(hole, "Mouth opening", KitShape.Ball, Vector3.Zero, new Vector3(w * 0.9f, w * 0.75f, t * 1.6f), f.Mouth);
         hole.LocalScale = new Vector3(0.01f);
         ApplyOn(face.Parent!, FacePose.Of(Emotion.Calm));
     }

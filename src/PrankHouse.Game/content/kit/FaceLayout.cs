@@ -12,7 +12,7 @@ public sealed record FaceLayout(Vector3 Center, float Radius)
     public float EyeHeight { get; init; } = 0.18f;
     public float EyeSize { get; init; } = 0.26f;
     public float MouthHeight { get; init; } = -0.38f;
-    public float MouthWidth { get; init; } = 0.32f;
+    public float MouthWidth { get; init; } = 0.4f;
     public bool HasMouth { get; init; } = true;
     public bool HasBrows { get; init; } = true;
     /// <summary>How far out of the skull the face stands (eyes of a snouted animal sit on a flatter front).</summary>

@@ -178,6 +178,8 @@ public static class HumanFigure
             EyeSize = look.Scale > 1f ? 0.24f : 0.3f,
             MouthHeight = look.Muzzle != null ? -0.5f : -0.42f,
             Brow = look.Fur != null ? "#3E2A1C" : look.Brow,
+            // Pupils in the brows' colour: one material fewer per figure.
+            Pupil = look.Fur != null ? "#3E2A1C" : look.Brow,
             Mouth = look.Lips,
             Depth = look.Muzzle != null ? 1.05f : 0.97f,
         };
@@ -231,7 +233,7 @@ public static class HumanFigure
         var steam = b.Joint(head, "Steam", c + new Vector3(0, r * 1.1f, 0));
         foreach (float x in new[] { -1f, 1f })
         {
-            b.Part(steam, x < 0 ? "Steam L" : "Steam R", KitShape.Ball, new Vector3(x * r * 0.9f, r * 0.3f, 0), new Vector3(r * 0.7f), "#F2F2F2");
+            b.Part(steam, x < 0 ? "Steam L" : "Steam R", KitShape.Ball, new Vector3(x * r * 0.9f, r * 0.3f, 0), new Vector3(r * 0.7f), "#FFFFFF");
             b.Part(steam, x < 0 ? "Steam puff L" : "Steam puff R", KitShape.Ball, new Vector3(x * r * 1.3f, r * 0.85f, 0), new Vector3(r * 0.5f), "#FFFFFF");
         }
         steam.SceneObject.SetActive(false);

@@ -9,9 +9,9 @@ namespace PrankHouse.Game.Content.Kit;
 public static class KitMeshes
 {
     private static readonly Lazy<Mesh> box = new(() => MeshFactory.Box(System.Numerics.Vector3.One, "Kit cube"));
-    private static readonly Lazy<Mesh> ball = new(() => MeshFactory.Sphere(0.5f, 14, 9, "Kit ball"));
-    private static readonly Lazy<Mesh> tube = new(() => MeshFactory.Cylinder(0.5f, 1f, 12, "Kit cylinder"));
-    private static readonly Lazy<Mesh> cone = new(() => MeshFactory.Cone(0.5f, 1f, 12, "Kit cone"));
+    private static readonly Lazy<Mesh> ball = new(() => MeshFactory.Sphere(0.5f, 10, 7, "Kit ball"));
+    private static readonly Lazy<Mesh> tube = new(() => MeshFactory.Cylinder(0.5f, 1f, 10, "Kit cylinder"));
+    private static readonly Lazy<Mesh> cone = new(() => MeshFactory.Cone(0.5f, 1f, 8, "Kit cone"));
 
     public static Mesh Of(KitShape shape) => shape switch
     {

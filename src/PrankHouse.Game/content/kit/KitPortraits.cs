@@ -70,6 +70,8 @@ public sealed class KitPortraits
         studio.Transform.Position = StudioOrigin + new Vector3(12f * studios++, 0, 0);
         var model = new SceneObject(c.SkinName);
         model.Transform.SetParent(studio.Transform, false);
+        // Turned to face -Z, the way faces look towards the game camera and catch the scene's light.
+        model.Transform.LocalRotation = Rotations.Euler(0, 180, 0);
         var figure = c.BuildFigure(model);
         model.AddComponent<RigidPartsBatch>();
         Face.ApplyOn(figure.Head, FacePose.Of(emotion));
@@ -84,14 +86,15 @@ public sealed class KitPortraits
         cam.NearClipPlane = 0.05f;
         cam.FarClipPlane = 10f;
         cam.BackgroundColor = Backdrop(emotion);
-        // Frame the head and shoulders from the front, a little from the side and above.
-        var head = figure.Head.Position + figure.Head.TransformVector(new Vector3(0, 0.2f, 0.1f));
-        float reach = (figure.Head.LossyScale.Y + 0.3f) * (c.Kind is CharacterKind.Player or CharacterKind.Enemy ? 1.55f : 1.7f);
-        var from = head + Vector3.Normalize(new Vector3(0.35f, 0.2f, 1f)) * reach;
-        if (c.Kind is CharacterKind.Dog or CharacterKind.Pet && c.SkinName != "Skin_Player_Monkey")
-            from = head + Vector3.Normalize(new Vector3(0.5f, 0.3f, 1f)) * reach;
+        // Frame the head from the front, a little from the side and above; the head's size sets the distance.
+        var skull = figure.Face.Transform;
+        float size = MathF.Max(skull.LossyScale.X, skull.LossyScale.Y);
+        var centre = skull.Position - new Vector3(0, size * 0.08f, 0);
+        var look = Vector3.Normalize(model.Transform.TransformDirection(new Vector3(0.3f, 0.25f, 1f)));
+        // Animals' eyes sit wider on their heads: they stand a little further off.
+        var from = centre + look * (size * (c.Kind is CharacterKind.Player or CharacterKind.Enemy ? 2.9f : 3.8f));
         camObject.Transform.Position = from;
-        camObject.Transform.Rotation = Rotations.LookRotation(head - from);
+        camObject.Transform.Rotation = Rotations.LookRotation(centre - from);
         cam.Enabled = false;
         cam.Render();
         SceneObject.DontDestroyOnLoad(studio);
