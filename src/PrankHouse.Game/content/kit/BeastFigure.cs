@@ -24,8 +24,8 @@ public static class BeastFigure
             b.Part(body, "Rump", KitShape.Ball, new Vector3(0, 0, -l * 0.3f), new Vector3(w * 0.98f, t * 1.0f, l * 0.55f), look.Fur);
         }
         var belly = b.Part(body, "Belly", KitShape.Ball, new Vector3(0, -t * 0.32f, l * 0.12f), new Vector3(w * 0.8f, t * 0.5f, l * 0.75f), look.Belly);
-        if (look.Patch != null)
-            b.Part(body, "Patch", KitShape.Ball, new Vector3(w * 0.18f, t * 0.2f, -l * 0.15f), new Vector3(w * 0.8f, t * 0.8f, l * 0.5f), look.Patch);
+        if (look.Spot != null)
+            b.Part(body, "Spot", KitShape.Ball, new Vector3(w * 0.2f, t * 0.18f, -l * 0.12f), new Vector3(w * 0.75f, t * 0.85f, l * 0.5f), look.Spot);
         if (look.Stripes != null)
             for (int i = 0; i < 3; i++)
                 b.Part(body, "Stripe " + i, KitShape.Box, new Vector3(0, t * 0.5f, -l * 0.3f + i * l * 0.22f), new Vector3(w * 1.04f, 0.02f, l * 0.08f), look.Stripes);

@@ -25,5 +25,8 @@ public sealed record BeastLook
     public string InnerEar { get; init; } = "#E8A0A0";
     public string? Collar { get; init; }
     public string? Stripes { get; init; }
+    /// <summary>The ears' colour when it differs from the fur.</summary>
     public string? Patch { get; init; }
+    /// <summary>A spot on the back, in this colour.</summary>
+    public string? Spot { get; init; }
 }

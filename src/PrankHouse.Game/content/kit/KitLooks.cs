@@ -66,7 +66,7 @@ public static class KitLooks
     {
         Scale = 0.85f, BodyLength = 0.72f, BodyWidth = 0.5f, BodyThickness = 0.4f, HeadSize = 1.25f, LegWidth = 0.15f,
         Snout = 0.25f, Jowls = true, Ears = EarStyle.Folded, Tail = TailStyle.Stub,
-        Fur = "#C98F55", Belly = "#F2E3CF", Paws = "#F2E3CF", Patch = "#7A4E2E", Collar = "#D62828",
+        Fur = "#C98F55", Belly = "#F2E3CF", Paws = "#F2E3CF", Patch = "#7A4E2E", Spot = "#F2E3CF", Collar = "#D62828",
     };
 
     /// <summary>The cat: slim and grey with dark stripes, pointed ears, a long striped tail, white paws.</summary>
