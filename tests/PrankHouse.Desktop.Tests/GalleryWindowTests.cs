@@ -41,11 +41,11 @@ public class GalleryWindowTests : IClassFixture<GalleryWindowTests.GalleryRun>
     private static bool Purple(byte r, byte g, byte b) => b > 80 && r > 60 && g < 90 && b > g + 40 && r > g + 25 && b > r * 0.9;
 
     // The top row's six places (five looks of the boy, then the owner) at the close view, in window pixels.
-    private static readonly int[] TopRow = { 355, 468, 582, 696, 810, 923 };
-    private const int RowTop = 80, RowHeight = 170;
+    private static readonly int[] TopRow = { 365, 475, 585, 695, 805, 914 };
+    private const int RowTop = 152, RowHeight = 125;
 
     private static int FigurePixels(PngImage shot, int centre, Func<byte, byte, byte, bool> test) =>
-        (int)Math.Round(shot.Share(centre - 56, RowTop, 112, RowHeight, test) * 112 * RowHeight);
+        (int)Math.Round(shot.Share(centre - 54, RowTop, 108, RowHeight, test) * 108 * RowHeight);
 
     [WindowFact]
     public void The_gallery_runs_and_quits_cleanly_with_both_screenshots()

@@ -22,7 +22,7 @@ public sealed class GalleryDirector : Behaviour
     {
         Near = near;
         var dir = Vector3.Normalize(GallerySetup.GameCameraOffset);
-        float distance = CloseUp != null ? 5f : near ? 14.5f : GallerySetup.GameCameraOffset.Length();
+        float distance = CloseUp != null ? 5f : near ? 15.5f : GallerySetup.GameCameraOffset.Length();
         var focus = CloseUp is { } c ? c + new Vector3(0, 1f, 0) : Focus;
         if (CloseUp != null) dir = Vector3.Normalize(new Vector3(0, 0.5f, -1f));
         Camera.Transform.Position = focus + dir * distance;

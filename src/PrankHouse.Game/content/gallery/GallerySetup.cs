@@ -22,7 +22,7 @@ public static class GallerySetup
     /// <summary>Depth of the three rows: people, animals, the pairs.</summary>
     public static readonly float[] RowZ = { 3.6f, 0.4f, -2.8f };
     /// <summary>Depth of the runner's lane, behind the people.</summary>
-    public const float LaneZ = 6.6f;
+    public const float LaneZ = 7.6f;
     /// <summary>Environment variable naming a slot (a skin name or a pair's title) for the camera to look at closely.</summary>
     public const string FocusVariable = "PRANKHOUSE_GALLERY_FOCUS";
     /// <summary>Environment variable with a frame rate to ask of the host instead of its default (benchmarks lift the cap with it).</summary>
@@ -76,7 +76,7 @@ public static class GallerySetup
         cam.FarClipPlane = 120f;
         cam.BackgroundColor = Color.FromHex("#9CC7E8");
         director.Camera = cam;
-        director.Focus = new Vector3(0, 0.6f, 0.4f);
+        director.Focus = new Vector3(0, 0.6f, 1.1f);
 
         var canvasObject = new SceneObject("Canvas", typeof(Canvas));
         canvasObject.Transform.SetParent(root.Transform, false);
@@ -214,10 +214,11 @@ public static class GallerySetup
                 var o = new SceneObject($"Portrait {skin} {clip}", rectTransform: true);
                 o.Transform.SetParent(canvas.RectTransform, false);
                 var rect = (RectTransform)o.Transform;
-                rect.AnchorMin = rect.AnchorMax = new Vector2(0, 0);
-                rect.Pivot = new Vector2(0, 0);
-                rect.SizeDelta = new Vector2(60, 60);
-                rect.AnchoredPosition = new Vector2(14 + i * 64 + (i >= 6 ? 14 : 0), 8);
+                // Two columns at the right edge: the boy's faces, then the owner's.
+                rect.AnchorMin = rect.AnchorMax = new Vector2(1, 1);
+                rect.Pivot = new Vector2(1, 1);
+                rect.SizeDelta = new Vector2(56, 56);
+                rect.AnchoredPosition = new Vector2(i < 6 ? -76 : -12, -120 - (i % 6) * 60);
                 var image = o.AddComponent<Image>();
                 image.Sprite = portraits.Get(skin, emotion);
                 image.RaycastTarget = false;
