@@ -149,6 +149,7 @@ public class KitSkinTests
         Assert.Equal((KitPortraits.Size, KitPortraits.Size), (sprite!.Texture.Width, sprite.Texture.Height));
         Assert.Same(sprite, w.Host.World.Templates.Load<Sprite>(KitTemplates.PortraitPath(skin, clip)));
 
+        w.Host.Step();
         var cam = Assert.Single(render.TakeRenderRequests());
         Assert.Same(sprite.Texture, cam.TargetTexture!.Picture);
         Assert.Equal(KitPortraits.Backdrop(KitPortraits.EmotionOf(clip)!.Value), cam.BackgroundColor);
@@ -163,6 +164,27 @@ public class KitSkinTests
         // The face carries the emotion: a frightened or surprised face has wide eyes, a calm one does not.
         var left = studio.GetComponentsInChildren<Transform>().First(t => t.PathFrom(studio).EndsWith(Face.EyeL, StringComparison.Ordinal));
         Assert.Equal(FacePose.Of(KitPortraits.EmotionOf(clip)!.Value).Eye, left.LocalScale);
+    }
+
+    [Fact]
+    public void Many_portraits_asked_for_at_once_are_rendered_a_few_a_frame_across_scene_loads()
+    {
+        using var w = new Wearer();
+        var render = RenderSystem.Of(w.Host.World);
+        var portraits = new KitPortraits();
+        foreach (var c in CharacterKit.Characters) portraits.Get(c.SkinName, Emotion.Happy);
+        int asked = CharacterKit.Characters.Count, rendered = 0, frames = 0;
+        w.Host.World.Scenes.Register("Other", _ => { }, 0f);
+        while (rendered < asked && frames < 20)
+        {
+            w.Host.Step();
+            if (frames == 1) w.Host.World.Scenes.LoadSceneNow("Other");
+            int now = render.TakeRenderRequests().Count;
+            Assert.InRange(now, 0, PortraitQueue.PerFrame);
+            rendered += now;
+            frames++;
+        }
+        Assert.Equal(asked, rendered);
     }
 
     [Fact]

@@ -7,8 +7,8 @@ namespace PrankHouse.Game.Content.Kit;
 /// <summary>
 /// The characters' portraits: for a skin and an emotion, its figure posed with that face in a little studio
 /// far below the world, seen from the front by an off-screen camera into a square render texture. Each
-/// portrait is rendered once, at the first frame the host draws after it is asked for; its sprite shows the
-/// texture's picture from then on, and the studio goes away. Portraits are named by the action whose face they
+/// portrait is rendered once, a few frames after it is asked for (studios are set up a few a frame, see
+/// <see cref="PortraitQueue"/>); its sprite shows the texture's picture from then on, and the studio goes away. Portraits are named by the action whose face they
 /// show (<see cref="Emotions"/>), as the interface asks for them.
 /// </summary>
 public sealed class KitPortraits
@@ -30,6 +30,7 @@ public sealed class KitPortraits
 
     private readonly Dictionary<(string, Emotion), Sprite> sprites = new();
     private int studios;
+    private PortraitQueue? queue;
 
     /// <summary>The face shown for an action name, or null when no portrait is named after it.</summary>
     public static Emotion? EmotionOf(AnimationClipName clip)
@@ -58,13 +59,22 @@ public sealed class KitPortraits
         if (sprites.TryGetValue((skinName, emotion), out var s)) return s;
         var c = CharacterKit.Find(skinName);
         if (c == null || World.Current == null) return null;
-        var texture = Shoot(c, emotion);
+        var texture = new RenderTexture(Size, Size, $"Portrait {c.SkinName} {emotion}");
+        Queue().Pending.Enqueue(() => Shoot(c, emotion, texture));
         s = new Sprite(texture.Picture, $"Portrait {skinName} {emotion}");
         sprites[(skinName, emotion)] = s;
         return s;
     }
 
-    private RenderTexture Shoot(KitCharacter c, Emotion emotion)
+    private PortraitQueue Queue()
+    {
+        if (queue != null && !queue.IsDestroyed) return queue;
+        var o = new SceneObject("Portrait queue");
+        SceneObject.DontDestroyOnLoad(o);
+        return queue = o.AddComponent<PortraitQueue>();
+    }
+
+    private void Shoot(KitCharacter c, Emotion emotion, RenderTexture rt)
     {
         var studio = new SceneObject($"Portrait studio {c.SkinName} {emotion}");
         studio.Transform.Position = StudioOrigin + new Vector3(12f * studios++, 0, 0);
@@ -77,7 +87,6 @@ public sealed class KitPortraits
         Face.ApplyOn(figure.Head, FacePose.Of(emotion));
         Posture(figure, c.Kind, emotion);
 
-        var rt = new RenderTexture(Size, Size, $"Portrait {c.SkinName} {emotion}");
         var camObject = new SceneObject("Portrait camera");
         camObject.Transform.SetParent(studio.Transform, false);
         var cam = camObject.AddComponent<Camera>();
@@ -98,8 +107,12 @@ public sealed class KitPortraits
         cam.Enabled = false;
         cam.Render();
         SceneObject.DontDestroyOnLoad(studio);
-        rt.Rendered += _ => { if (!studio.IsDestroyed) SceneObject.Destroy(studio); };
-        return rt;
+        rt.Rendered += _ =>
+        {
+            if (!studio.IsDestroyed) SceneObject.Destroy(studio);
+            // The picture keeps the pixels; the host may free the drawing target.
+            rt.Release();
+        };
     }
 
     /// <summary>A touch of body language to go with the face.</summary>
