@@ -61,6 +61,23 @@ public class DrawListBuilderTests
         Assert.Equal(seen ? 1 : 0, list.Count);
     }
 
+    // An orthographic view 10 m across (size 5, square): the sides are |x| = 5 and |y| = 5 at any distance.
+    [Theory]
+    [InlineData(5.4f, 0f, 50f, true)]
+    [InlineData(5.6f, 0f, 50f, false)]
+    [InlineData(0f, -5.4f, 3f, true)]
+    [InlineData(0f, -5.6f, 3f, false)]
+    [InlineData(0f, 0f, 100.6f, false)]
+    public void Orthographic_views_cull_at_their_straight_sides(float x, float y, float z, bool seen)
+    {
+        var (host, system, cam) = Scene();
+        using var _ = host;
+        cam.Orthographic = true;
+        cam.OrthographicSize = 5f;
+        Box(system, null, new Vector3(x, y, z));
+        Assert.Equal(seen ? 1 : 0, new DrawListBuilder().Build(system, cam).Count);
+    }
+
     [Fact]
     public void Layers_outside_the_culling_mask_inactive_objects_and_disabled_renderers_are_not_drawn()
     {
