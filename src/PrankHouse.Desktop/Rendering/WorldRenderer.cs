@@ -11,10 +11,10 @@ namespace PrankHouse.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world of a <see cref="World"/> with raylib: every enabled camera in rendering order, into
-/// render textures first, then the screen, each cleared with its background colour. Opaque geometry first
-/// (static geometry merged per material), then blended geometry, lines and particles back to front without
-/// depth writes. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, before the interface (it leaves
-/// raylib's 2D state as it found it); call <see cref="Unload"/> before CloseWindow.
+/// render textures first, then the screen, each cleared with its background colour. What a camera draws, and in
+/// which order, comes from the engine's <see cref="DrawListBuilder"/>; this only draws it: the opaque items, then
+/// the blended ones without depth writes. Call <see cref="Draw"/> between BeginDrawing and EndDrawing, before the
+/// interface (it leaves raylib's 2D state as it found it); call <see cref="Unload"/> before CloseWindow.
 /// </summary>
 public sealed unsafe class WorldRenderer
 {
@@ -48,7 +48,6 @@ public sealed unsafe class WorldRenderer
     private bool initialised;
     private bool unloaded;
     private int frame;
-
 
     /// <summary>Mesh draws issued in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
