@@ -80,4 +80,34 @@ public class ShippedContentTests
         Assert.DoesNotContain(AnimationClipName.Sua, new LevelInfo().DogStates);
         Assert.NotNull(CharacterAssets.Of(fx.World).anim_PlayerSetupHigh);
     }
+
+    [Fact]
+    public void An_installed_house_builder_gives_one_template_per_place_and_a_failing_one_breaks_only_its_levels()
+    {
+        using var fx = new ContentFixture();
+        var built = new List<string>();
+        fx.Kits.HouseTemplate = (placement, house) =>
+        {
+            built.Add(house.Name);
+            if (house.Name == "family") throw new InvalidOperationException("no walls today");
+            var root = new PrankHouse.Platform.Engine.SceneObject(house.Name);
+            var level = root.AddComponent<LevelPrefab>();
+            level.allItemIDs.AddRange(house.Items.Keys);
+            level.allPrankObjectiveIDs.AddRange(house.Objectives);
+            return level;
+        };
+
+        var content = fx.Load();
+
+        Assert.Equal(new[] { "flat", "family", "twowing" }, built);
+        Assert.Equal(new[] { 0, 40 }, content.LevelManager.levelPrefabs.Select(p => p.fromLevel));
+        Assert.Same(content.LevelManager.levelPrefabs[0], LevelManager.Instance!.GetLevelPrefab(11));
+        Assert.Null(LevelManager.Instance.GetLevelPrefab(12));
+        Assert.Null(LevelManager.Instance.GetLevelInfo(39));
+        Assert.Equal(40, LevelManager.Instance.GetLevelPrefab(100)!.fromLevel);
+        Assert.Contains(content.Findings.All, f => f.File == "houses/family.json" && f.Message.Contains("no walls today") && f.Message.Contains("levels 12-39"));
+        Assert.Contains(ItemID.Bundle_TuSach, LevelManager.Instance.GetLevelInfo(0)!.TutItems);
+        Assert.Contains(ItemID.GheSofa, LevelManager.Instance.GetLevelInfo(0)!.PrankObjectives);
+        Assert.Single(fx.Host.Errors);
+    }
 }

@@ -34,6 +34,12 @@ public sealed class ContentKits
 
     public bool? HasProp(string name) => PropNames?.Invoke(name);
 
+    /// <summary>
+    /// Builds the template of a house for its place in the level catalogue (its fromLevel set); null while no
+    /// house builder is installed, and the catalogue then lists no house templates.
+    /// </summary>
+    public Func<HousePlacement, HouseRecord, LevelPrefab?>? HouseTemplate { get; set; }
+
     public bool Has(string path) => world.Templates.Exists(path);
 
     public SceneObject? Template(string path) => world.Templates.Exists(path) ? world.Templates.Load<SceneObject>(path) : null;

@@ -51,7 +51,37 @@ public sealed class ContentLoader
         var levels = ContentJson.Read<LevelsFile>(directory, LevelsFileName, Findings);
         if (levels != null) Guard(LevelsFileName, () => new LevelChecks(LevelsFileName, content, kits, CheckText).Read(levels));
         else for (int l = 0; l <= LoadedContent.MaxLevel; l++) content.LevelManager.brokenLevels.Add(l);
+        BuildHouseTemplates();
         return content;
+    }
+
+    /// <summary>One template per place of a house in the catalogue, made by the installed house builder.</summary>
+    private void BuildHouseTemplates()
+    {
+        if (kits?.HouseTemplate is not { } build) return;
+        var placements = content.HousePlacements;
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var placement = placements[i];
+            int last = i + 1 < placements.Count ? placements[i + 1].FromLevel - 1 : LoadedContent.MaxLevel;
+            var house = content.Houses[placement.House];
+            LevelPrefab? template = null;
+            string? why = null;
+            try { template = build(placement, house); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                why = $"{e.GetType().Name}: {e.Message}";
+                Log.Error($"Building the template of house {placement.House} failed: {e}");
+            }
+            if (template == null)
+            {
+                Findings.Add(house.File, $"house {placement.House}", "", $"its template could not be built{(why == null ? "" : $" ({why})")}; levels {placement.FromLevel}-{last} build nothing");
+                for (int l = placement.FromLevel; l <= last; l++) content.LevelManager.brokenLevels.Add(l);
+                continue;
+            }
+            template.fromLevel = placement.FromLevel;
+            content.LevelManager.levelPrefabs.Add(template);
+        }
     }
 
     private void LoadHouses()
