@@ -114,13 +114,35 @@ public class CharacterKitTests
             Assert.True(Height(pet) < 1f, $"{pet} is {Height(pet):0.00} m tall");
     }
 
+    /// <summary>A part's colour: its vertices' times its material's.</summary>
+    private static string PaintOf(MeshRenderer r)
+    {
+        var m = r.SceneObject.GetComponent<MeshFilter>()!.Mesh!;
+        var c = m.Colors.Length > 0 ? m.Colors[0] : Color.White;
+        var tint = r.SharedMaterial!.Color;
+        return new Color(c.r * tint.r, c.g * tint.g, c.b * tint.b).ToString();
+    }
+
+    [Fact]
+    public void A_figure_paints_its_parts_in_many_colours_with_one_material_so_it_draws_as_few_meshes()
+    {
+        using var stage = new KitStage("Skin_Boss_0");
+        var renderers = stage.Skin.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.Single(renderers.Select(r => r.SharedMaterial).Distinct());
+        Assert.True(renderers.Select(PaintOf).Distinct().Count() >= 8);
+        Assert.All(renderers, r => Assert.Equal(r.SceneObject.GetComponent<MeshFilter>()!.Mesh!.VertexCount, r.SceneObject.GetComponent<MeshFilter>()!.Mesh!.Colors.Length));
+        // Another figure has its own material, so fading one leaves the other alone.
+        using var other = new KitStage("Skin_Timmy_0");
+        Assert.NotSame(renderers[0].SharedMaterial, other.Skin.GetComponentInChildren<MeshRenderer>()!.SharedMaterial);
+    }
+
     [Fact]
     public void The_boys_looks_differ_in_more_than_a_colour()
     {
         HashSet<string> Parts(string s)
         {
             using var st = new KitStage(s);
-            return st.Skin.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.SceneObject.Name + " " + r.SharedMaterial!.Color).ToHashSet();
+            return st.Skin.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.SceneObject.Name + " " + PaintOf(r)).ToHashSet();
         }
         var looks = Boys.ToDictionary(b => b, Parts);
         foreach (var a in Boys)
@@ -138,7 +160,7 @@ public class CharacterKitTests
         {
             using var st = new KitStage("Skin_Timmy_3");
             return string.Join("\n", st.Skin.GetComponentsInChildren<Transform>(includeInactive: true)
-                .Select(t => $"{t.PathFrom(st.Skin.Transform)} {t.LocalPosition} {t.LocalScale} {t.SceneObject.GetComponent<MeshRenderer>()?.SharedMaterial?.Color}"));
+                .Select(t => $"{t.PathFrom(st.Skin.Transform)} {t.LocalPosition} {t.LocalScale} {(t.SceneObject.GetComponent<MeshRenderer>() is { } r ? PaintOf(r) : "")}"));
         }
         Assert.Equal(Describe(), Describe());
     }

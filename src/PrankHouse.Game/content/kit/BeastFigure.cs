@@ -149,7 +149,7 @@ public static class BeastFigure
             UpperBody = trunk,
             LowerBody = belly,
             Foot = paw!,
-            MaterialCount = b.MaterialCount,
+            ColorCount = b.ColorCount,
         };
     }
 }

@@ -58,7 +58,7 @@ public static class BirdFigure
             UpperBody = trunk,
             LowerBody = chest,
             Foot = feathers,
-            MaterialCount = b.MaterialCount,
+            ColorCount = b.ColorCount,
         };
     }
 }

@@ -5,19 +5,21 @@ namespace PrankHouse.Game.Content.Kit;
 
 /// <summary>
 /// Makes the joints and parts of one figure: joints are empty pivots the clips turn, parts are scaled unit
-/// primitives hanging from them. One material per colour per figure, so a figure's parts gather into a few
-/// meshes and fading one figure leaves the others alone.
+/// primitives hanging from them, coloured in their vertices. Every part of a figure shares the figure's one
+/// material, so its parts gather into a couple of meshes, and fading one figure leaves the others alone.
 /// </summary>
 public sealed class FigureBuilder
 {
-    private readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
-    private readonly string owner;
+    private readonly HashSet<string> colors = new(StringComparer.Ordinal);
 
     public FigureBuilder(SceneObject root)
     {
         Root = root;
-        owner = root.Name;
+        Material = new Material(Shader.Character, root.Name) { Color = Color.White };
     }
+
+    /// <summary>The figure's material: lit, white (the parts' vertices carry their colours), able to fade out.</summary>
+    public Material Material { get; }
 
     public SceneObject Root { get; }
     public int Layer => Root.Layer;
@@ -25,15 +27,8 @@ public sealed class FigureBuilder
     /// <summary>The renderers made so far, by part name (the first of a name wins).</summary>
     public Dictionary<string, MeshRenderer> Renderers { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The figure's material of a colour ("#RRGGBB"): lit, able to fade out, made once per colour.</summary>
-    public Material Paint(string hex)
-    {
-        if (!materials.TryGetValue(hex, out var m))
-            materials[hex] = m = new Material(Shader.Character, owner + " " + hex) { Color = Color.FromHex(hex) };
-        return m;
-    }
-
-    public int MaterialCount => materials.Count;
+    /// <summary>How many colours the figure is painted with.</summary>
+    public int ColorCount => colors.Count;
 
     public Transform Joint(Transform parent, string name, Vector3 at, Vector3 euler = default)
     {
@@ -51,9 +46,10 @@ public sealed class FigureBuilder
         o.Transform.LocalPosition = center;
         o.Transform.LocalScale = size;
         if (euler != default) o.Transform.LocalRotation = Rotations.Euler(euler);
-        o.AddComponent<MeshFilter>().Mesh = KitMeshes.Of(shape);
+        colors.Add(hex);
+        o.AddComponent<MeshFilter>().Mesh = KitMeshes.Of(shape, Color.FromHex(hex));
         var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = Paint(hex);
+        r.SharedMaterial = Material;
         Renderers.TryAdd(name, r);
         return r;
     }

@@ -117,7 +117,7 @@ public static class HumanFigure
             UpperBody = torso,
             LowerBody = pelvis,
             Foot = shoe,
-            MaterialCount = b.MaterialCount,
+            ColorCount = b.ColorCount,
         };
     }
 

@@ -4,7 +4,7 @@ namespace PrankHouse.Game.Content.Kit;
 
 /// <summary>
 /// What building a figure gives back: its root, the attachment points the game reads (hips, hands), the
-/// renderer of each body part and the number of materials it paints with.
+/// renderer of each body part and the number of colours it is painted with.
 /// </summary>
 public sealed class KitFigure
 {
@@ -18,5 +18,5 @@ public sealed class KitFigure
     public required MeshRenderer UpperBody { get; init; }
     public required MeshRenderer LowerBody { get; init; }
     public required MeshRenderer Foot { get; init; }
-    public required int MaterialCount { get; init; }
+    public required int ColorCount { get; init; }
 }
