@@ -62,7 +62,9 @@ public class SaveCrashTests
         var dir = new DirectoryInfo(Path.GetDirectoryName(sourceFile)!);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PrankHouse.sln"))) dir = dir.Parent;
         var repo = dir?.FullName ?? throw new InvalidOperationException("The repository was not found above " + sourceFile);
-        var artifacts = Path.Combine(Path.GetTempPath(), "prankhouse-crash-probe-build");
+        // One build folder per checkout: checkouts tested side by side on one machine never build over each other's probe.
+        var checkout = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(repo)))[..12];
+        var artifacts = Path.Combine(Path.GetTempPath(), "prankhouse-crash-probe-build-" + checkout);
         var build = Process.Start(new ProcessStartInfo("dotnet", new[] { "build", Path.Combine(repo, "tests", "PrankHouse.SaveCrashProbe"), "--artifacts-path", artifacts, "-nologo", "-v", "q" })
         {
             RedirectStandardOutput = true,
