@@ -9,10 +9,11 @@ namespace PrankHouse.Desktop.Tests;
 public class StartUpWindowTests : IClassFixture<StartUpWindowTests.StartUpRun>
 {
     private const int W = 1280, H = 720;
-    // The splash waits 4 s; the loading screen follows. Shots every 0.2 s around then catch its bar whatever
-    // the machine's pace.
-    private static readonly double[] LoaderTimes = { 4.0, 4.2, 4.4, 4.6, 4.8, 5.0, 5.2, 5.4 };
-    private const double SplashTime = 1.5, MenuTime = 8.5, QuitTime = 9;
+    // The splash waits 4 s of game time; the loading screen follows for about 2 s. The shots are taken by the wall
+    // clock, which runs ahead of the game's on a loaded machine (long frames count short): shots every 0.2 s from
+    // 4 s to 7.6 s catch the bar however late it comes.
+    private static readonly double[] LoaderTimes = Enumerable.Range(0, 19).Select(i => Math.Round(4.0 + 0.2 * i, 1)).ToArray();
+    private const double SplashTime = 1.5, MenuTime = 10.5, QuitTime = 11;
 
     public sealed class StartUpRun : IDisposable
     {
