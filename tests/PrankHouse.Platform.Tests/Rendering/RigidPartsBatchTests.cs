@@ -308,6 +308,36 @@ public class RigidPartsBatchTests
     }
 
     [Fact]
+    public void Copies_of_a_figure_gather_their_own_parts_and_a_copied_part_draws_on_its_own()
+    {
+        var (host, system, cam) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        f.Batch.Refresh();
+        var copy = SceneObject.Instantiate(f.Root);
+        copy.Transform.Position = new Vector3(-3, 0, 6);
+        var copyBatch = copy.GetComponent<RigidPartsBatch>()!;
+        var copyHand = copy.GetComponentsInChildren<MeshRenderer>().Single(r => r.Transform.LocalScale == f.Hand.Transform.LocalScale);
+        var loose = SceneObject.Instantiate(f.Head.SceneObject);
+        var looseRenderer = loose.GetComponent<MeshRenderer>()!;
+        Assert.True(f.Head.IsDrawnByBatch);
+        Assert.False(looseRenderer.IsDrawnByBatch);
+
+        var list = new DrawListBuilder().Build(system, cam);
+
+        Assert.Equal(4, list.RigidGroupDraws);
+        Assert.True(copyBatch.Draws(copyHand));
+        Assert.False(f.Batch.Draws(copyHand));
+        Assert.False(looseRenderer.IsDrawnByBatch);
+        Assert.Contains(list.Opaque.ToArray(), i => i.Renderer == looseRenderer);
+        // Each keeps its own groups: the original's hand is where the original stands, the copy's where the copy does.
+        AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+        var copySkin = Enumerable.Range(0, copyBatch.GroupCount).Select(copyBatch.GetGroup).Single(g => g.PartCount == 2 && g.Material == f.Skin);
+        Assert.NotSame(GroupOf(f.Batch, f.Skin), copySkin);
+        Assert.Equal(copyHand.Transform.LocalToWorldMatrix, copySkin.PartMatrices[1]);
+    }
+
+    [Fact]
     public void The_draw_list_draws_the_groups_instead_of_the_parts_until_the_batch_is_switched_off()
     {
         var (host, system, cam) = Scene();

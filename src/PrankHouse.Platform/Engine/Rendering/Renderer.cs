@@ -183,5 +183,8 @@ public abstract class Renderer : Behaviour
         for (int i = 0; i < slotBlocks.Length; i++)
             if (slotBlocks[i] is { } s) { var c = new ShaderPropertySet(); c.CopyFrom(s); slotBlocks[i] = c; }
         version = 0;
+        // A copy is drawn on its own until a batch above it gathers it.
+        batchOwner = null;
+        batchStamp = 0;
     }
 }

@@ -45,6 +45,16 @@ public sealed class RigidPartsBatch : Behaviour
     public bool Draws(Renderer renderer) =>
         ReferenceEquals(renderer.batchOwner, this) && renderer.batchStamp == stamp && IsActiveAndEnabled;
 
+    protected internal override void OnCloned(Component original)
+    {
+        // The copy's lists are its own, but not the groups in them: start empty and gather at the first refresh.
+        members.Clear();
+        groups.Clear();
+        groupCount = 0;
+        stamp = 0;
+        RebuildCount = 0;
+    }
+
     protected override void OnEnable() => RenderSystem.Of(World).Register(this);
     protected override void OnDisable() => RenderSystem.Of(World).Unregister(this);
 
