@@ -31,6 +31,7 @@ public class BrokenContentTests
         ["decoration the house lacks"] = (fx => fx.Edit("levels.json", n => Level(n, 8)["decorItems"] = new JsonArray("BonTam")), "decoration BonTam", "the house lacks", new[] { 8, 9 }, new[] { 7, 10, 12 }),
         ["routine item the house lacks"] = (fx => fx.Edit("levels.json", n => Level(n, 0)["routineItems"]!.AsArray().Add("ChauHoa")), "routine item ChauHoa", "the house lacks", new[] { 0 }, new[] { 1 }),
         ["tool no bundle offers"] = (fx => fx.Edit(Flat, n => Item(n, "Bundle_ThungRac_Toilet")["tools"]!.AsArray().RemoveAt(2)), "objective Tivi", "needs ToVit, which no bundle", new[] { 1, 5, 11 }, new[] { 0, 2, 3, 12 }),
+        ["fewer tools in the bundles than the objectives use"] = (fx => fx.Edit(Flat, n => Item(n, "Toillet")["toolsRequired"]![0]!["tool"] = "TuiXiHoi"), "tool TuiXiHoi", "use up 2 but the bundles of the house hold 1", new[] { 3, 4, 10 }, new[] { 0, 1, 2, 5 }),
         ["dog states without a dog"] = (fx => fx.Edit("levels.json", n => Level(n, 3)["dogStates"] = new JsonArray("Sua")), "dogStates", "no dog", new[] { 3, 4 }, new[] { 2, 5 }),
         ["unknown dog state"] = (fx => fx.Edit("levels.json", n => Level(n, 3)["dogStates"] = new JsonArray("Bark")), "dogStates Bark", "not an animation name", new[] { 3 }, new[] { 2, 5 }),
         ["house file malformed"] = (fx => File.AppendAllText(fx.PathOf(Flat), "}"), Flat, "malformed JSON", new[] { 0, 11 }, new[] { 12, 100 }),

@@ -143,13 +143,24 @@ public sealed class LevelChecks
             if (!house.Items.ContainsKey(id)) Find($"decoration {id}", "a decoration that the house lacks");
         foreach (var id in info.tutItems)
             if (!house.Items.ContainsKey(id)) Find($"tutorial item {id}", "a tutorial target that the house lacks");
+        var needed = new Dictionary<ItemID, int>();
         foreach (var id in info.prankObjectives)
         {
             if (!house.Kinds.TryGetValue(id, out var kind)) { Find($"objective {id}", "an objective that the house lacks"); continue; }
             if (kind != HouseItemKind.objective) { Find($"objective {id}", $"is a {kind} in the house, not an objective"); continue; }
             foreach (var tool in house.ToolsRequired[id])
+            {
                 if (!house.OffersTool(tool.itemID))
                     Find($"objective {id}", $"needs {tool.itemID}, which no bundle of the house offers (the level cannot be won)");
+                needed[tool.itemID] = needed.GetValueOrDefault(tool.itemID) + tool.count;
+            }
+        }
+        // A bundle gives its tools once, so the bundles together must hold as many of each tool as the objectives use up.
+        foreach (var (tool, count) in needed)
+        {
+            int offered = house.BundleTools.Values.Sum(list => list.Where(t => t.itemID == tool).Sum(t => t.count));
+            if (offered > 0 && offered < count)
+                Find($"tool {tool}", $"the objectives use up {count} but the bundles of the house hold {offered} (the level cannot be won)");
         }
         if (info.dogStates.Count > 0)
         {
