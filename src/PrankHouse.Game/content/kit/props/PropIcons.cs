@@ -91,7 +91,7 @@ public static class PropIcons
             info.Animator.Enabled = false;
         }
         if (info.CameraRigAnimator != null) info.CameraRigAnimator.Enabled = false;
-        foreach (var c in root.GetComponentsInChildren<Collider>(true)) Component.Destroy(c);
+        foreach (var c in root.GetComponentsInChildren<Collider>(true)) c.Enabled = false;
         foreach (var t in root.GetComponentsInChildren<Transform>(true)) t.SceneObject.Layer = StudioLayer;
         foreach (var r in root.GetComponentsInChildren<MeshRenderer>(true)) r.IsStatic = false;
         return root;
