@@ -309,8 +309,9 @@ internal static class FurnitureProps
 
     private static void Plant(PropModel m)
     {
-        m.Cone("Pot", V(0, 0.35f, 0), V(0.4f, 0.35f, 0.4f), m.Params.Pick(Terracotta, White, Teal), euler: V(180, 0, 0));
-        m.Tube("Soil", V(0, 0.34f, 0), V(0.36f, 0.02f, 0.36f), Brown);
+        m.Tube("Pot", V(0, 0.17f, 0), V(0.36f, 0.34f, 0.36f), m.Params.Pick(Terracotta, White, Teal));
+        m.Tube("Rim", V(0, 0.33f, 0), V(0.41f, 0.06f, 0.41f), m.Params.Pick(Terracotta, White, Teal));
+        m.Tube("Soil", V(0, 0.36f, 0), V(0.36f, 0.02f, 0.36f), Brown);
         for (int i = 0; i < 6; i++)
         {
             float a = i * 1.047f;

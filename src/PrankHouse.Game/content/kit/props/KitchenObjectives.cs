@@ -306,6 +306,7 @@ internal static class KitchenObjectives
         trap.Stretch(cake, (0.3f, Vector3.One), (0.4f, V(1.5f, 0.3f, 1.5f)), (L, V(1.6f, 0.25f, 1.6f)));
         foreach (var c in candles) trap.Launch(c, 0.3f, 0.9f, V(0, 0.2f, 0) + Vector3.Normalize(c.LocalPosition with { Y = 0 }) * 0.8f, 1.0f, V(0, 0, 400));
         Gags.Burst(m, trap, "Cream", V(0, 0.92f, 0), 9, 0.9f, m.Palette.Solid(White), 0.3f, 0.16f, 0.8f, 0.03f);
+        Gags.Cloud(m, trap, "Splat", V(0, 0.95f, 0), 0.7f, m.Palette.Solid(Cream), 0.3f, 0.25f, 6);
         Gags.Burst(m, trap, "Sponge", V(0, 0.85f, 0), 5, 0.6f, m.Palette.Solid(Pink), 0.3f, 0.12f, 0.6f, 0.03f);
     }
 

@@ -130,7 +130,8 @@ internal static class LivingObjectives
     /// <summary>A flower pot; a spring goes into the soil and the flower boings up like a jack-in-the-box, soil flying.</summary>
     private static void ChauHoa(PropModel m)
     {
-        m.Cone("Pot", V(0, 0.4f, 0), V(0.45f, 0.4f, 0.45f), Terracotta, euler: V(180, 0, 0));
+        m.Tube("Pot", V(0, 0.2f, 0), V(0.38f, 0.4f, 0.38f), Terracotta);
+        m.Tube("Saucer", V(0, 0.015f, 0), V(0.46f, 0.03f, 0.46f), "#B8644E");
         m.Tube("Pot rim", V(0, 0.42f, 0), V(0.48f, 0.06f, 0.48f), Terracotta);
         m.Tube("Soil", V(0, 0.45f, 0), V(0.42f, 0.02f, 0.42f), Brown);
         var flower = m.Pivot("Flower", V(0, 0.45f, 0));

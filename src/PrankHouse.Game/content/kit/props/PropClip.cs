@@ -86,6 +86,7 @@ public sealed class PropClip
     /// <summary>Jiggles about its rest place <paramref name="count"/> times between two times.</summary>
     public PropClip Shake(Transform t, float from, float to, Vector3 amplitude, int count = 8)
     {
+        Unclaimed(Clip.Position(PathOf(t), CurveInterpolation.Smooth), t, from, "moved");
         var keys = new List<(float, Vector3)> { (0f, Vector3.Zero), (from, Vector3.Zero) };
         for (int i = 1; i < count; i++) keys.Add((from + (to - from) * i / count, amplitude * (i % 2 == 0 ? -1f : 1f) * (1f - 0.5f * i / count)));
         keys.Add((to, Vector3.Zero));
@@ -95,10 +96,18 @@ public sealed class PropClip
     /// <summary>Rocks about its rest rotation <paramref name="count"/> times between two times.</summary>
     public PropClip Wobble(Transform t, float from, float to, Vector3 degrees, int count = 6)
     {
+        Unclaimed(Clip.Rotation(PathOf(t), CurveInterpolation.Smooth), t, from, "turned");
         var keys = new List<(float, Vector3)> { (0f, Vector3.Zero), (from, Vector3.Zero) };
         for (int i = 1; i < count; i++) keys.Add((from + (to - from) * i / count, degrees * (i % 2 == 0 ? -1f : 1f)));
         keys.Add((to, Vector3.Zero));
         return Turn(t, keys.ToArray());
+    }
+
+    // A jiggle starts and ends at the rest pose: laid over keys already there, it would undo them.
+    private void Unclaimed<T>(Curve<T> curve, Transform t, float from, string what) where T : struct
+    {
+        if (curve.KeyCount > 0 && curve.Duration >= from)
+            throw new InvalidOperationException($"Clip '{Clip.Name}': '{t.Name}' is already {what} at or after {from} s; a jiggle would undo it.");
     }
 
     /// <summary>Swells and shrinks by <paramref name="amount"/> of its size <paramref name="count"/> times.</summary>
