@@ -30,13 +30,37 @@ public class PropIconTests
     }
 
     [Fact]
+    public void The_studio_shoots_a_few_models_a_frame_until_every_icon_is_asked_for()
+    {
+        using var host = new HeadlessHost();
+        var set = PropIcons.Render(host.World);
+        var render = RenderSystem.Of(host.World);
+        var perFrame = new List<int>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            host.Step();
+            perFrame.Add(render.TakeRenderRequests().Count);
+        }
+        Assert.Equal(set.Items.Count, perFrame.Sum());
+        Assert.All(perFrame, n => Assert.InRange(n, 0, PropIconStudio.PerFrame));
+        Assert.Equal(PropIcons.IconItems().Count(), set.Items.Count);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void Each_icon_camera_frames_only_its_own_model_and_the_rendered_picture_replaces_the_placeholder()
     {
         using var host = new HeadlessHost();
         var items = new[] { ItemID.BongBowling, ItemID.Toillet, ItemID.Bundle_TuSach };
         var set = PropIcons.Render(host.World, items);
         var render = RenderSystem.Of(host.World);
-        var cameras = render.TakeRenderRequests();
+        // The studio shoots a few models a frame; two frames are plenty for three.
+        var cameras = new List<Camera>();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            host.Step();
+            cameras.AddRange(render.TakeRenderRequests());
+        }
         Assert.Equal(items.Length, cameras.Count);
         foreach (var cam in cameras)
         {
@@ -63,6 +87,7 @@ public class PropIconTests
 
         // The host renders: a red square in the middle of the picture comes out red in the middle of the icon.
         var studio = cameras[0].Transform.Root.SceneObject;
+        var models = cameras.Select(c => c.Transform.Parent!.SceneObject).ToList();
         foreach (var cam in cameras)
         {
             var pic = cam.TargetTexture!.Picture;
@@ -81,5 +106,6 @@ public class PropIconTests
         Assert.True(set.AllRendered);
         host.Step();
         Assert.True(studio.IsDestroyed, "the studio stays after the last icon");
+        Assert.All(models, m => Assert.True(m.IsDestroyed));
     }
 }

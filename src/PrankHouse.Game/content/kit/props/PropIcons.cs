@@ -27,7 +27,11 @@ public static class PropIcons
             if ((int)id is >= 1000 and <= 1029 or >= 1250 and <= 1251 or >= 1500 and <= 1504 or >= 2000 and <= 2040) yield return id;
     }
 
-    /// <summary>Sets up the icons of <paramref name="items"/> (all icon items when null); they render at the host's next frame.</summary>
+    /// <summary>
+    /// Sets up the icons of <paramref name="items"/> (all icon items when null). The sprites are there at once with
+    /// placeholder pictures; the studio poses a few models a frame and asks for their shots, so the start-up
+    /// frames stay short, and the pictures fill in as the host renders them.
+    /// </summary>
     public static PropIconSet Render(World world, IEnumerable<ItemID>? items = null)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -42,8 +46,7 @@ public static class PropIcons
         var light = sun.AddComponent<Light>();
         light.Intensity = 0.7f;
 
-        var targets = new List<RenderTexture>();
-        int pending = 0, index = 0;
+        var queue = new Queue<(ItemID item, PropEntry entry, Texture2D picture)>();
         foreach (var item in items ?? IconItems())
         {
             var entry = PropKit.For(item);
@@ -54,25 +57,35 @@ public static class PropIcons
             }
             var picture = Placeholder(item, entry.Kind);
             set.Add(item, new Sprite(picture, "Icon " + item));
-
+            queue.Enqueue((item, entry, picture));
+        }
+        if (queue.Count == 0)
+        {
+            SceneObject.Destroy(studio);
+            return set;
+        }
+        int pending = queue.Count, index = 0;
+        var shooter = studio.AddComponent<PropIconStudio>();
+        shooter.Next = () =>
+        {
+            if (queue.Count == 0) return false;
+            var (item, entry, picture) = queue.Dequeue();
             var model = Pose(entry, studio.Transform, new Vector3(index++ * Spacing, 0, 0));
-            var bounds = VisibleBounds(model);
             var target = new RenderTexture(RenderSize, RenderSize, "Icon " + item);
-            targets.Add(target);
-            var cam = Shoot(model, bounds, target);
-            pending++;
-            var id = item;
+            var cam = Shoot(model, VisibleBounds(model), target);
             target.Rendered += rt =>
             {
                 Shrink(rt.Picture, picture);
                 picture.Apply();
                 rt.Release();
-                set.MarkRendered(id);
+                // The model has served its purpose; the studio stays light for the ones still to come.
+                SceneObject.Destroy(model);
+                set.MarkRendered(item);
                 if (--pending == 0) SceneObject.Destroy(studio);
             };
             cam.Render();
-        }
-        if (pending == 0) SceneObject.Destroy(studio);
+            return true;
+        };
         return set;
     }
 
