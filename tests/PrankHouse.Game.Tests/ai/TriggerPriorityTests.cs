@@ -204,6 +204,21 @@ public class TriggerPriorityTests
         Assert.Equal(0, same.Starts);
     }
 
+    [Fact]
+    public void With_no_task_running_the_earliest_pending_trigger_is_chosen_whatever_its_priority()
+    {
+        using var rig = new MachineRig();
+        var early = rig.Probe("early", Priority.Normal, Loop.Once);
+        var late = rig.Probe("late", Priority.ForceStopOther, Loop.Once);
+        rig.Machine.AddTriggerTask(new[] { early });
+        rig.Machine.AddTriggerTask(new[] { late });
+
+        Assert.True(rig.Machine.CheckTrigger(State.StartTask));
+        Assert.Same(early, rig.Machine.CurTriggerTask);
+        Assert.Equal(0, rig.Machine.PendingTriggerCount);
+        Assert.False(rig.Machine.CheckTrigger(State.StartTask));
+    }
+
     private sealed class NoTriggersWhileDoing : BaseStateMachine
     {
         public override bool CanTrigger(State state) => state != State.DoingTask;
