@@ -39,6 +39,7 @@ public static partial class DrawTimes
             ("10 figures, batched", b.FiguresBatched),
         };
         var wall = scenes.Select(_ => new List<double>()).ToArray();
+        var draws = new int[scenes.Length];
         var cpu = scenes.Select(_ => new List<double>()).ToArray();
         const int FramesPerTurn = 5;
         for (int r = -2; r < rounds; r++) // two rounds of warm-up
@@ -52,15 +53,16 @@ public static partial class DrawTimes
                     scenes[s].frame();
                     double w = Stopwatch.GetElapsedTime(t0).TotalMilliseconds, c = ThreadCpuMs() - c0;
                     if (r >= 0) { wall[s].Add(w); cpu[s].Add(c); }
+                    draws[s] = s >= 2 ? b.RendererDraws : s == 0 ? 400 : 1;
                 }
             }
         b.Cleanup();
 
         static double Median(List<double> xs) { var s = xs.Order().ToArray(); return s.Length == 0 ? double.NaN : s[s.Length / 2]; }
         Console.WriteLine($"{rounds} rounds of {FramesPerTurn} frames per scene, 1280x720; median ms per frame:");
-        Console.WriteLine($"{"scene",-28} {"wall",8} {"main-thread CPU",16}");
+        Console.WriteLine($"{"scene",-28} {"wall",8} {"main-thread CPU",16} {"draws",6}");
         for (int s = 0; s < scenes.Length; s++)
-            Console.WriteLine($"{scenes[s].name,-28} {Median(wall[s]),8:F2} {Median(cpu[s]),16:F2}");
+            Console.WriteLine($"{scenes[s].name,-28} {Median(wall[s]),8:F2} {Median(cpu[s]),16:F2} {draws[s],6}");
         void PerDraw(string what, Func<int, double> m)
         {
             double bare = (m(0) - m(1)) / 400 * 1000, host = (m(2) - m(3)) / 400 * 1000;

@@ -29,6 +29,9 @@ public unsafe class WindowDrawBenchmarks
 
     private HeadlessHost boxesHost = null!, mergedHost = null!, figuresHost = null!;
     private WorldRenderer renderer = null!;
+
+    /// <summary>Draws the game's renderer issued in the last frame it drew.</summary>
+    public int RendererDraws => renderer.DrawCalls;
     private GpuMesh bareCube = null!, bareMerged = null!;
     private Raylib_cs.Shader bareShader;
     private RlMaterial bareMaterial;
