@@ -47,7 +47,9 @@ public sealed class ContentCatalogues
 
     private LoadedContent LoadNow()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var content = new ContentLoader(Directory, ContentKits.Of(world), FontHas).Load();
+        var took = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         var a = content.GameAssets;
         var characters = CharacterAssets.Of(world);
         characters.anim_EnemyTriggerDefault ??= a.anim_EnemyTriggerDefault;
@@ -58,7 +60,7 @@ public sealed class ContentCatalogues
         characters.anim_PlayerPickLow ??= a.anim_PlayerPickLow;
         foreach (var f in content.Findings.All) Log.Warning($"Content: {f}");
         Log.Info($"Content loaded from {Directory}: {content.Houses.Count} houses, {content.LevelManager.levelInfos.Count} level entries, "
-                 + $"{content.LevelManager.brokenLevels.Count} broken levels, {content.Findings.Count} findings");
+                 + $"{content.LevelManager.brokenLevels.Count} broken levels, {content.Findings.Count} findings, in {took.TotalMilliseconds:0} ms");
         return content;
     }
 }
