@@ -18,7 +18,7 @@ public sealed class CloudRecordStore : ICloudRecordStore
         byte[] bytes;
         try
         {
-            bytes = NrbfEncoder.Encode(data);
+            bytes = DataPersistent.Encode(data);
         }
         catch (Exception e) when (e is NotSupportedException or ArgumentException)
         {
@@ -56,9 +56,9 @@ public sealed class CloudRecordStore : ICloudRecordStore
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAll(path, DataPersistent.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error(e.Message);
             callback(false);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using PrankHouse.Platform.Engine;
 
 namespace Brio.Core;
@@ -6,8 +7,10 @@ namespace Brio.Core;
 /// The save store: one record per file in the save folder, each an MS-NRBF stream. A save writes a temporary
 /// file beside the record, flushes it to disk and then swaps it in, keeping the previous copy as FILE.bak, so a
 /// crash in the middle of a save leaves the old record or the new one, never a torn file. Reading falls back to
-/// FILE.bak when FILE cannot be read. Read failures are logged and read as "no data"; write failures reach the
-/// caller with the last good file still in place.
+/// FILE.bak when FILE cannot be read, and puts that copy back as FILE at once. Read failures are logged and read
+/// as "no data"; write failures reach the caller with the last good file still in place. A file the game may not
+/// read is no damage: it is kept as it is and never saved over while the game runs, which plays on with the
+/// record in memory.
 /// </summary>
 public static class DataPersistent
 {
@@ -20,17 +23,37 @@ public static class DataPersistent
     public static string GetPath(string path, bool saveInPersistentFolder) =>
         saveInPersistentFolder ? Application.PersistentDataPath + "/" + path : path;
 
+    // Files (by full path) that the game may not read, or whose previous copy it may not read: never saved over.
+    private static readonly ConcurrentDictionary<string, bool> held = new(StringComparer.Ordinal);
+
+    private enum Outcome { Read, Missing, Damaged, Locked }
+
     public static T? ReadDataExist<T>(string path, bool saveInPersistentFolder) where T : class
     {
         var full = GetPath(path, saveInPersistentFolder);
-        var record = ReadFile<T>(full);
-        if (record != null) return record;
+        var (record, outcome, _) = ReadFile<T>(full);
+        if (record != null)
+        {
+            held.TryRemove(full, out _);
+            return record;
+        }
         var backup = full + BackupSuffix;
-        if (!File.Exists(backup)) return null;
-        record = ReadFile<T>(backup);
-        if (record != null) Log.Info($"{full} could not be read; the previous copy {backup} was read instead.");
-        return record;
+        var (previous, backupOutcome, bytes) = File.Exists(backup) ? ReadFile<T>(backup) : (null, Outcome.Missing, null);
+        bool locked = outcome == Outcome.Locked || backupOutcome == Outcome.Locked;
+        if (locked)
+        {
+            held[full] = true;
+            Log.Error($"{full} may not be read: it is kept as it is and not saved over; the game plays on with the data in memory.");
+        }
+        else held.TryRemove(full, out _);
+        if (previous == null) return null;
+        Log.Info($"{full} could not be read; the previous copy {backup} was read instead.");
+        if (!locked) PutBack(full, bytes!);
+        return previous;
     }
+
+    /// <summary>True while the file at <paramref name="fullPath"/> may not be read and is kept from being saved over.</summary>
+    public static bool IsHeld(string fullPath) => held.ContainsKey(fullPath);
 
     public static T? ReadDataExist<T>(byte[] bytes) where T : class
     {
@@ -66,14 +89,30 @@ public static class DataPersistent
         if (data == null) return;
         var full = GetPath(path, saveInPersistentFolder);
         // Encode first: a record that cannot be written never touches the file.
-        WriteAtomically(full, NrbfEncoder.Encode(data));
+        var bytes = Encode(data);
+        if (held.ContainsKey(full))
+        {
+            Log.Warning($"{full} is not saved: the file there may not be read, so it is kept; the record stays in memory.");
+            return;
+        }
+        WriteAtomically(full, bytes);
         Log.Info("Saving " + full + " success!");
+    }
+
+    /// <summary>The stream of a record, refused (NotSupportedException) when it is larger than any file the reader reads.</summary>
+    public static byte[] Encode<T>(T data) where T : class
+    {
+        var bytes = NrbfEncoder.Encode(data);
+        if (bytes.Length > MaxFileBytes)
+            throw new NotSupportedException($"A record of {bytes.Length} bytes is larger than a save file may be ({MaxFileBytes} bytes).");
+        return bytes;
     }
 
     /// <summary>Deletes the record and its previous copy; a missing file is no error.</summary>
     public static void ClearData(string path, bool saveInPersistentFolder)
     {
         var full = GetPath(path, saveInPersistentFolder);
+        held.TryRemove(full, out _);
         File.Delete(full);
         File.Delete(full + BackupSuffix);
         File.Delete(full + TempSuffix);
@@ -94,8 +133,7 @@ public static class DataPersistent
         var full = GetPath(path, saveInPersistentFolder);
         try
         {
-            using var file = File.OpenRead(full);
-            return PngCodec.Decode(ReadCapped(file, PngCodec.MaxFileBytes), Path.GetFileName(full));
+            return PngCodec.Decode(RegularFile.ReadAll(full, PngCodec.MaxFileBytes), Path.GetFileName(full));
         }
         catch (Exception e) when (IsReadFailure(e))
         {
@@ -129,43 +167,58 @@ public static class DataPersistent
         }
     }
 
-    private static T? ReadFile<T>(string full) where T : class
+    private static (T? record, Outcome outcome, byte[]? bytes) ReadFile<T>(string full) where T : class
     {
         try
         {
-            using var file = File.OpenRead(full);
-            if (file.Length > MaxFileBytes) throw TooLarge(file.Length);
-            using var memory = new MemoryStream(ReadCapped(file), writable: false);
-            return NrbfRecordReader.Read<T>(memory);
+            var bytes = RegularFile.ReadAll(full, MaxFileBytes);
+            using var memory = new MemoryStream(bytes, writable: false);
+            return (NrbfRecordReader.Read<T>(memory), Outcome.Read, bytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             // The first start has no files; that is no error.
             Log.Info(e.Message);
-            return null;
+            return (null, Outcome.Missing, null);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error(e.Message);
+            return (null, Outcome.Locked, null);
         }
         catch (Exception e) when (IsReadFailure(e))
         {
             Log.Error(e.Message);
-            return null;
+            return (null, Outcome.Damaged, null);
         }
     }
 
-    private static byte[] ReadCapped(Stream stream, int cap = MaxFileBytes)
+    // The previous copy, read in place of FILE, goes back as FILE (the copy itself stays), so the next start reads FILE.
+    private static void PutBack(string full, byte[] bytes)
     {
-        using var memory = new MemoryStream();
-        var buffer = new byte[8192];
-        int read;
-        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+        var temp = full + TempSuffix;
+        try
         {
-            if (memory.Length + read > cap) throw TooLarge(memory.Length + read);
-            memory.Write(buffer, 0, read);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"{full} was restored from its previous copy.");
         }
-        return memory.ToArray();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Reading goes on from the copy; the next save writes FILE anyway.
+            Log.Error($"{full} could not be restored from its previous copy: {e.Message}");
+            try { File.Delete(temp); }
+            catch (Exception ignored) when (ignored is IOException or UnauthorizedAccessException) { }
+        }
     }
 
-    private static InvalidDataException TooLarge(long length) =>
-        new($"A record of {length} bytes or more is larger than any save file ({MaxFileBytes} bytes).");
+    private static byte[] ReadCapped(Stream stream) => RegularFile.ReadCapped(stream, MaxFileBytes);
+
+    private static InvalidDataException TooLarge(long length) => RegularFile.TooLarge(length, MaxFileBytes);
 
     // Whatever a damaged or hostile file can make the decoder throw; not the process's own emergencies.
     private static bool IsReadFailure(Exception e) => e is not (OutOfMemoryException or StackOverflowException or ThreadAbortException);

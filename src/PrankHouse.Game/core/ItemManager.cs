@@ -4,7 +4,8 @@ namespace Brio.Core;
 
 /// <summary>
 /// How many of each item the player owns, and the skins and pet in use. Every change is saved at once, before
-/// any listener hears of it, so a listener that reads the manager sees the new total.
+/// any listener hears of it, so a listener that reads the manager sees the new total. A change that cannot be
+/// saved is undone and its error reaches the caller, so the counts in memory are always those on disk.
 /// </summary>
 public class ItemManager : Behaviour
 {
@@ -31,7 +32,10 @@ public class ItemManager : Behaviour
         if (itemData == null)
         {
             itemData = new ItemData();
-            Save();
+            // When the new record cannot be saved the game still plays with it, starting items included.
+            try { Save(); }
+            finally { CheckDefaultItem(); }
+            return;
         }
         CheckDefaultItem();
     }
@@ -61,16 +65,14 @@ public class ItemManager : Behaviour
     public void SetItem(ItemID id, int num)
     {
         int old = this[id];
-        this[id] = num;
-        Save();
+        SetAndSave(id, num);
         if (num != old) OnItemChange.Invoke(id, num);
     }
 
     public void EarnItem(ItemID id, int num, ItemLocation source)
     {
         int total = Add(this[id], num);
-        this[id] = total;
-        Save();
+        SetAndSave(id, total);
         if (num > 0) OnChangeItemAmount.Invoke(id, num, source);
         if (num != 0) OnItemChange.Invoke(id, total);
     }
@@ -88,11 +90,27 @@ public class ItemManager : Behaviour
         int old = this[id];
         if (old < num) return false;
         int total = Add(old, -(long)num);
-        this[id] = total;
-        Save();
+        SetAndSave(id, total);
         if (num > 0) OnChangeItemAmount.Invoke(id, -num, source);
         if (num != 0) OnItemChange.Invoke(id, total);
         return true;
+    }
+
+    // Sets a count and saves; when the save fails the count goes back to what it was (and is on disk).
+    private void SetAndSave(ItemID id, int count)
+    {
+        bool had = itemData.datas.TryGetValue(id, out int old);
+        itemData.datas[id] = count;
+        try
+        {
+            Save();
+        }
+        catch
+        {
+            if (had) itemData.datas[id] = old;
+            else itemData.datas.Remove(id);
+            throw;
+        }
     }
 
     // Counts have no limit of their own, but a sum past the range of a count must not wrap to a negative one.

@@ -3,7 +3,8 @@ using PrankHouse.Platform.Engine;
 
 /// <summary>
 /// The player's progress through the campaign: the level being played, the highest level unlocked and one
-/// record per unlocked level. Every change is saved at once.
+/// record per unlocked level. Every change is saved at once; a change that cannot be saved is undone and its
+/// error reaches the caller, so the progress in memory is always that on disk.
 /// </summary>
 public class LevelDataManager : Behaviour
 {
@@ -44,8 +45,9 @@ public class LevelDataManager : Behaviour
         get => levelDatas.playingLevel;
         set
         {
+            int playing = levelDatas.playingLevel, highest = levelDatas.highestLevel;
             levelDatas.playingLevel = value;
-            Save();
+            SaveOrUndo(() => levelDatas.RestoreLevels(playing, highest));
             OnChangePlayingLevel.Invoke();
         }
     }
@@ -59,11 +61,18 @@ public class LevelDataManager : Behaviour
             return false;
         }
         var data = new LevelData(level);
+        int playing = levelDatas.playingLevel, highest = levelDatas.highestLevel;
         levelDatas.highestLevel = level;
         OnChangeHighestLevel.Invoke();
         levelDatas.playingLevel = level;
         levelDatas.levelDatas.Add(data);
-        Save();
+        SaveOrUndo(() =>
+        {
+            levelDatas.levelDatas.Remove(data);
+            levelDatas.RestoreLevels(playing, highest);
+            // The listeners heard of the new level before the save; they hear of the change back.
+            OnChangeHighestLevel.Invoke();
+        });
         if (level <= MaxLevel) return true;
         Log.Error("Dat Max Level");
         return false;
@@ -79,6 +88,7 @@ public class LevelDataManager : Behaviour
             Log.Error("LevelData " + level + " null");
             return null;
         }
+        var before = (data.star, data.failedCount, data.continueFailedCount, data.winCount, data.firstWinCount);
         if (star > data.star) data.star = star;
         if (isWin)
         {
@@ -91,8 +101,22 @@ public class LevelDataManager : Behaviour
             data.failedCount++;
             data.continueFailedCount++;
         }
-        Save();
+        SaveOrUndo(() => (data.star, data.failedCount, data.continueFailedCount, data.winCount, data.firstWinCount) = before);
         return data;
+    }
+
+    // Saves; when the save fails, undoes the change (so memory stays what is on disk) and lets the error through.
+    private void SaveOrUndo(Action undo)
+    {
+        try
+        {
+            Save();
+        }
+        catch
+        {
+            undo();
+            throw;
+        }
     }
 
     public LevelData? GetLevelData(int level)

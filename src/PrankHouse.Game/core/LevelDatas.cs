@@ -29,6 +29,13 @@ public class LevelDatas
         }
     }
 
+    /// <summary>Puts both levels back as they were, past the setters' bounds too (what a file held).</summary>
+    internal void RestoreLevels(int playing, int highest)
+    {
+        _playingLevel = playing;
+        _highestLevel = highest;
+    }
+
     // A record saved with null lists reads them as empty rather than crash every caller.
     [OnDeserialized]
     private void OnDeserialized(StreamingContext context)

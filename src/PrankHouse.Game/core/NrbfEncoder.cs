@@ -138,8 +138,11 @@ public sealed class NrbfEncoder : IDisposable
         var comparer = plan.Comparer!(value);
         if (comparer.GetType().Assembly != typeof(object).Assembly)
             throw new NotSupportedException("A saved dictionary uses the default comparer of its keys.");
-        // The bucket count is what EnsureCapacity(0) reports; 0 means the dictionary never held anything.
-        int hashSize = plan.HashSize!(value);
+        // The bucket count is what EnsureCapacity(0) reports; 0 means the dictionary never held anything. It is
+        // only a size to start from: past what the reader takes (a dictionary that once held far more), the most
+        // it takes, which still holds every pair a save file can.
+        int hashSize = Math.Min(plan.HashSize!(value), NrbfRecordReader.MaxHashSize);
+        CheckLength(plan.Count!(value));
         var layout = plan.DictionaryLayout(comparer.GetType(), hashSize != 0);
         WriteClassHeader(id, layout);
         writer.Write(plan.Version!(value));
@@ -315,7 +318,7 @@ public sealed class NrbfEncoder : IDisposable
     private void WriteArray(Array array, int id, NrbfPlan plan)
     {
         var element = plan.Element;
-        int length = array.Length;
+        int length = CheckLength(array.Length);
         if (element.Binary == NrbfBinaryType.Primitive)
         {
             writer.Write(ArraySinglePrimitive);
@@ -344,6 +347,10 @@ public sealed class NrbfEncoder : IDisposable
         }
         WriteNulls(nulls);
     }
+
+    // What the reader refuses is never written.
+    private static int CheckLength(int length) => length <= NrbfRecordReader.MaxArrayLength ? length
+        : throw new NotSupportedException($"An array of {length} elements is longer than a save file may hold ({NrbfRecordReader.MaxArrayLength}).");
 
     private void WriteArrayHeader(int id, int length, NrbfMemberType element)
     {

@@ -2,7 +2,7 @@ using Brio.Core;
 
 /// <summary>
 /// The player's switches. Every write saves the record, changed or not; the sound and music switches also set
-/// the audio manager's volumes.
+/// the audio manager's volumes. A write that cannot be saved is undone and its error reaches the caller.
 /// </summary>
 public class SettingManager : PrankHouse.Platform.Engine.Behaviour
 {
@@ -35,7 +35,7 @@ public class SettingManager : PrankHouse.Platform.Engine.Behaviour
     public bool enableVibrate
     {
         get => settingData.enableVibrate;
-        set { settingData.enableVibrate = value; Save(); }
+        set => SaveSwitch(ref settingData.enableVibrate, value);
     }
 
     public bool enableSoundFx
@@ -43,8 +43,7 @@ public class SettingManager : PrankHouse.Platform.Engine.Behaviour
         get => settingData.enableSoundFx;
         set
         {
-            settingData.enableSoundFx = value;
-            Save();
+            SaveSwitch(ref settingData.enableSoundFx, value);
             var audio = UserData.Audio;
             if (audio != null) audio.soundVolume = value ? 1f : 0f;
         }
@@ -55,8 +54,7 @@ public class SettingManager : PrankHouse.Platform.Engine.Behaviour
         get => settingData.enableMusic;
         set
         {
-            settingData.enableMusic = value;
-            Save();
+            SaveSwitch(ref settingData.enableMusic, value);
             var audio = UserData.Audio;
             if (audio != null) audio.musicVolume = value ? 1f : 0f;
         }
@@ -67,28 +65,55 @@ public class SettingManager : PrankHouse.Platform.Engine.Behaviour
         get => settingData.enableDigit;
         set
         {
+            bool old = settingData.enableDigit;
             settingData.enableDigit = value;
             OnEnableDigit.Invoke(value);
-            Save();
+            try
+            {
+                Save();
+            }
+            catch
+            {
+                // The listeners heard the new value before the save; they hear the old one again.
+                settingData.enableDigit = old;
+                OnEnableDigit.Invoke(old);
+                throw;
+            }
         }
     }
 
     public bool enableAds
     {
         get => settingData.enableAds;
-        set { settingData.enableAds = value; Save(); }
+        set => SaveSwitch(ref settingData.enableAds, value);
     }
 
     public bool isVip
     {
         get => settingData.isVip;
-        set { settingData.isVip = value; Save(); }
+        set => SaveSwitch(ref settingData.isVip, value);
     }
 
     public bool ratedGame
     {
         get => settingData.ratedGame;
-        set { settingData.ratedGame = value; Save(); }
+        set => SaveSwitch(ref settingData.ratedGame, value);
+    }
+
+    // Sets a switch and saves; when the save fails the switch goes back to what it was (and is on disk).
+    private void SaveSwitch(ref bool setting, bool value)
+    {
+        bool old = setting;
+        setting = value;
+        try
+        {
+            Save();
+        }
+        catch
+        {
+            setting = old;
+            throw;
+        }
     }
 
     public void BackupToSever(Action<bool> callback) => UserData.Cloud(store => store.PushLocalFile(SettingDataPath, callback), callback);

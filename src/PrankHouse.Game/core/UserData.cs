@@ -37,17 +37,39 @@ public class UserData : Singleton<UserData>
     /// <summary>The advertising setting: banners and interstitials show only while it is true.</summary>
     public bool canAds => settingManager.enableAds;
 
-    /// <summary>Loads and starts the player data, in this order: items, levels, settings, audio, schedules, profile.</summary>
+    /// <summary>
+    /// Loads and starts the player data, in this order: items, levels, settings, audio, schedules, profile. A part
+    /// that fails (its file cannot be saved: a full disk, a read-only folder) is logged and the others still start;
+    /// the game then plays on with the data in memory.
+    /// </summary>
     public void Init()
     {
-        itemManager.Load();
-        levelDataManager.Load();
-        settingManager.Load();
-        Audio?.Init();
-        if (TimeSchedule.Instance is { } schedule) schedule.Init();
-        else Log.Error("No TimeSchedule is in the scene; the schedules are not started.");
-        if (UserProfileManager.Instance is { } profile) profile.Init();
-        else Log.Error("No UserProfileManager is in the scene; the play days are not counted.");
+        Start("item data", itemManager.Load);
+        Start("level progress", levelDataManager.Load);
+        Start("settings", settingManager.Load);
+        Start("audio", () => Audio?.Init());
+        Start("schedules", () =>
+        {
+            if (TimeSchedule.Instance is { } schedule) schedule.Init();
+            else Log.Error("No TimeSchedule is in the scene; the schedules are not started.");
+        });
+        Start("player profile", () =>
+        {
+            if (UserProfileManager.Instance is { } profile) profile.Init();
+            else Log.Error("No UserProfileManager is in the scene; the play days are not counted.");
+        });
+    }
+
+    private static void Start(string part, Action start)
+    {
+        try
+        {
+            start();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"The {part} could not be started: {e.Message} The game plays on with the data in memory.");
+        }
     }
 
     /// <summary>Deletes the item, setting, schedule and profile files; the records in memory stay.</summary>

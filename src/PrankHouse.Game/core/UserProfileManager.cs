@@ -16,7 +16,12 @@ public class UserProfileManager : Singleton<UserProfileManager>
         if (userProfile == null)
         {
             userProfile = new UserProfile();
-            Save();
+            // When the new profile cannot be saved the game plays on with it in memory, and still counts the day.
+            try { Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error($"{UserProfileManagerDataPath} could not be saved ({e.Message}); the game plays on with the profile in memory.");
+            }
         }
         scheduleTask = TimeSchedule.Instance?.GetScheduleTask(ScheduleID.UserPlayDay);
         if (scheduleTask == null)
@@ -28,8 +33,17 @@ public class UserProfileManager : Singleton<UserProfileManager>
         if (scheduleTask.IsFinished())
         {
             userProfile.day++;
-            scheduleTask.Start();
-            Save();
+            try
+            {
+                scheduleTask.Start();
+                Save();
+            }
+            catch
+            {
+                // Not saved: the day is not counted, so the next start counts it.
+                userProfile.day--;
+                throw;
+            }
         }
     }
 

@@ -91,10 +91,10 @@ public class DataPersistentTests : IDisposable
         Assert.True(DataPersistent.ReadDataExist<SettingData>("SettingDataPath", true)!.isVip);
     }
 
-    [Fact]
+    [PermissionFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_folder_makes_the_save_fail_and_keeps_the_last_good_file()
     {
-        if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return; // permissions do not bind here
         DataPersistent.SaveData("SettingDataPath", new SettingData { isVip = true }, true);
         File.SetUnixFileMode(host.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
@@ -103,6 +103,17 @@ public class DataPersistentTests : IDisposable
         }
         finally { File.SetUnixFileMode(host.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
         Assert.True(DataPersistent.ReadDataExist<SettingData>("SettingDataPath", true)!.isVip);
+    }
+
+    [Fact]
+    public void A_save_into_a_folder_that_is_a_file_fails_and_reaches_the_caller()
+    {
+        var notAFolder = PathOf("notAFolder");
+        File.WriteAllText(notAFolder, "a file");
+        var path = Path.Combine(notAFolder, "SettingDataPath");
+        Assert.ThrowsAny<IOException>(() => DataPersistent.SaveData(path, new SettingData(), false));
+        Assert.Equal("a file", File.ReadAllText(notAFolder));
+        Assert.Null(DataPersistent.ReadDataExist<SettingData>(path, false));
     }
 
     [Fact]

@@ -27,11 +27,10 @@ public class SaveFormatCorruptionTests
     {
         var graph = SaveFormatTests.Build(record);
         var bytes = NrbfEncoder.Encode(graph);
+        // Read as the record's own type: only that could ever come back.
+        Assert.NotNull(ReadAs(graph.GetType(), bytes));
         for (int length = 0; length < bytes.Length; length++)
-        {
-            var result = DataPersistent.ReadDataExist<object>(bytes[..length]);
-            Assert.Null(result);
-        }
+            Assert.Null(ReadAs(graph.GetType(), bytes[..length]));
     }
 
     [Theory]

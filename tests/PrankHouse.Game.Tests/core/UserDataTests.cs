@@ -15,7 +15,11 @@ public class UserDataTests : IDisposable
     private sealed class FakeAudio : Behaviour, IPlayerAudio
     {
         public int inits;
-        public void Init() => inits++;
+        public void Init()
+        {
+            inits++;
+            Log.Info("audio started");
+        }
         public float musicVolume { get; set; } = 0.5f;
         public float soundVolume { get; set; } = 0.5f;
     }
@@ -42,11 +46,21 @@ public class UserDataTests : IDisposable
     }
 
     [Fact]
-    public void Init_starts_the_audio_between_the_settings_and_the_schedules()
+    public void Init_starts_items_levels_settings_audio_schedules_and_profile_in_that_order()
     {
         var audio = new SceneObject("Audio").AddComponent<FakeAudio>();
         scene.Start();
         Assert.Equal(1, audio.inits);
+        // On a first start each part saves its new record as it loads: the log shows the order.
+        int At(string message) => scene.Host.Messages.IndexOf(message);
+        string Saved(string name) => $"Saving {scene.Host.DataFolder}/{name} success!";
+        var order = new[]
+        {
+            At(Saved(ItemManager.ItemDataPath)), At(Saved(LevelDataManager.LevelDataPath)), At(Saved(SettingManager.SettingDataPath)),
+            At("audio started"), At(Saved(TimeSchedule.TimeSchedulePath)), At(Saved(UserProfileManager.UserProfileManagerDataPath)),
+        };
+        Assert.All(order, i => Assert.True(i >= 0));
+        Assert.Equal(order.OrderBy(i => i), order);
     }
 
     [Fact]
