@@ -46,8 +46,8 @@ internal static class RegularFile
     private static FileStream OpenRead(string path)
     {
         int flags = NonBlockingReadFlags;
-        if (flags == 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
-        int fd = open(path, flags);
+        if (flags == 0 || Open == null) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        int fd = Open(path, flags);
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -68,6 +68,18 @@ internal static class RegularFile
         : OperatingSystem.IsMacOS() ? 0x4 | 0x1000000
         : 0;
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, SetLastError = true)]
+    private delegate int OpenFunction([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    // The C library's open(), looked up by the names it has (glibc's, then the platform's plain one).
+    private static readonly OpenFunction? Open = LoadOpen();
+
+    private static OpenFunction? LoadOpen()
+    {
+        if (NonBlockingReadFlags == 0) return null;
+        foreach (var name in new[] { "libc.so.6", "libc" })
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "open", out var open))
+                return Marshal.GetDelegateForFunctionPointer<OpenFunction>(open);
+        return null;
+    }
 }
