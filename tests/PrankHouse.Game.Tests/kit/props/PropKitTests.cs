@@ -78,8 +78,8 @@ public class PropKitTests
         var info = root.GetComponent<PropInfo>()!;
         var animator = info.Animator!;
         Assert.Same(root.GetComponent<Animator>(), animator);
-        foreach (var s in new[] { "None", "Wait", "Ready", "DinhTrap", "Setup", "Use" })
-            Assert.True(animator.HasState(s, 0), $"{id} has no state {s}");
+        foreach (var s in Enum.GetValues<Pell.PrankObjectiveState>())
+            Assert.True(animator.HasState(s.ToString(), 0), $"{id} has no state {s}");
 
         animator.Evaluate(0f);
         var rest = PropPose.Of(root);

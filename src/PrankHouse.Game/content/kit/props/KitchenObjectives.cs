@@ -346,12 +346,14 @@ internal static class KitchenObjectives
     {
         m.Box("Shelf", V(0, 0.4f, 0), V(0.5f, 0.8f, 0.35f), LightWood);
         var bottle = m.Pivot("Bottle", V(0, 0.8f, 0));
+        // A big squeeze bottle, so it reads from across the kitchen.
+        bottle.LocalScale = new Vector3(1.6f);
         m.Tube("Glass", V(0, 0.11f, 0), V(0.11f, 0.22f, 0.11f), Red, bottle);
         m.Tube("Label", V(0, 0.1f, 0), V(0.115f, 0.08f, 0.115f), White, bottle);
         m.Cone("Neck", V(0, 0.22f, 0), V(0.09f, 0.08f, 0.09f), Red, bottle);
         m.Tube("Cap", V(0, 0.31f, 0), V(0.04f, 0.04f, 0.04f), DarkGreen, bottle);
         m.Cone("Chilli", V(0.01f, 0.08f, -0.06f), V(0.03f, 0.07f, 0.01f), DarkGreen, bottle, V(0, 0, 180));
-        var pepper = m.Box("Extra hot", V(0, 0.9f, -0.065f), V(0.06f, 0.06f, 0.005f), Black, hidden: true);
+        var pepper = m.Box("Extra hot", V(0, 0.96f, -0.1f), V(0.1f, 0.1f, 0.005f), Black, hidden: true);
         Gags.Standard(m, bottle, pepper);
 
         var use = m.State(PropStates.Use, 2f);
@@ -361,8 +363,8 @@ internal static class KitchenObjectives
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(pepper);
         trap.Shake(bottle, 0f, 0.3f, V(0.02f, 0, 0), 6);
-        Gags.Jet(m, trap, "Sauce", V(0, 1.1f, 0), 0.06f, 1.1f, m.Palette.Solid(Red), m.Palette.Solid(Red), 0.2f, 1.6f, V(-60, 0, 0));
-        Gags.Flame(m, trap, "Flame", V(0, 1.1f, -0.05f), 0.3f, 0.9f, 0.4f, 1.6f, V(-60, 0, 0));
+        Gags.Jet(m, trap, "Sauce", V(0, 1.3f, 0), 0.08f, 1.1f, m.Palette.Solid(Red), m.Palette.Solid(Red), 0.2f, 1.6f, V(-60, 0, 0));
+        Gags.Flame(m, trap, "Flame", V(0, 1.3f, -0.05f), 0.35f, 1.0f, 0.4f, 1.6f, V(-60, 0, 0));
         Gags.Cloud(m, trap, "Smoke", V(0, 1.3f, -0.6f), 0.4f, m.Palette.Clear(Grey, 0.5f), 0.6f);
     }
 
@@ -370,9 +372,11 @@ internal static class KitchenObjectives
     private static void CocNuocNgot(PropModel m)
     {
         m.Tube("Side table", V(0, 0.3f, 0), V(0.45f, 0.6f, 0.45f), Terracotta);
-        m.Tube("Glass", V(0, 0.7f, 0), V(0.12f, 0.2f, 0.12f), m.Palette.Clear(Glass, 0.45f));
-        var cola = m.Tube("Cola", V(0, 0.68f, 0), V(0.105f, 0.15f, 0.105f), Brown);
-        var straw = m.Tube("Straw", V(0.03f, 0.82f, 0), V(0.012f, 0.22f, 0.012f), Pink, euler: V(0, 0, -12));
+        // A tall party glass, so it reads from across the room.
+        m.Tube("Glass", V(0, 0.76f, 0), V(0.18f, 0.32f, 0.18f), m.Palette.Clear(Glass, 0.45f));
+        var cola = m.Tube("Cola", V(0, 0.73f, 0), V(0.16f, 0.25f, 0.16f), Brown);
+        m.Tube("Ice", V(0.03f, 0.86f, 0.02f), V(0.06f, 0.04f, 0.06f), White);
+        var straw = m.Tube("Straw", V(0.04f, 0.95f, 0), V(0.018f, 0.34f, 0.018f), Pink, euler: V(0, 0, -12));
         var mints = m.Pivot("Mints", V(0.14f, 0.61f, -0.06f));
         m.Tube("Mint", V(0, 0.005f, 0), V(0.04f, 0.01f, 0.04f), White, mints);
         m.Tube("Mint 2", V(0.04f, 0.005f, 0.02f), V(0.04f, 0.01f, 0.04f), White, mints);
@@ -386,7 +390,7 @@ internal static class KitchenObjectives
         var trap = m.State(PropStates.DinhTrap, L);
         trap.Show(mints).Hide(mints, 0.2f);
         trap.Launch(straw, 0.25f, 0.9f, V(0.2f, 1.2f, -0.2f), 0.6f, V(0, 0, 540));
-        Gags.Jet(m, trap, "Geyser", V(0, 0.78f, 0), 0.16f, 1.5f, m.Palette.Solid("#C89A6A"), m.Palette.Solid(Cream), 0.2f, 1.7f);
+        Gags.Jet(m, trap, "Geyser", V(0, 0.9f, 0), 0.17f, 1.5f, m.Palette.Solid("#C89A6A"), m.Palette.Solid(Cream), 0.2f, 1.7f);
         Gags.Cloud(m, trap, "Foam", V(0, 0.85f, 0), 0.5f, m.Palette.Solid(Cream), 0.25f, 0.1f, 5);
         Gags.Burst(m, trap, "Fizz", V(0, 1.9f, 0), 9, 1.0f, m.Palette.Solid(Cream), 0.5f, 0.16f, 0.3f, 0.02f);
     }

@@ -17,8 +17,8 @@ public static class PropStates
     public const string Empty = "Empty";
     public const string Pick = "Pick";
 
-    /// <summary>The objective states in the order of their values (None 0 … Use 5).</summary>
-    public static readonly IReadOnlyList<string> Objective = new[] { None, Wait, Ready, DinhTrap, Setup, Use };
+    /// <summary>The objective states, named like the objective's own states, in the order of their values.</summary>
+    public static readonly IReadOnlyList<string> Objective = Enum.GetValues<Pell.PrankObjectiveState>().Select(v => v.ToString()).ToArray();
     public static readonly IReadOnlyList<string> CameraRig = new[] { Empty, TriggerCamera };
     public static readonly IReadOnlyList<string> Pickable = new[] { Empty, Pick };
     public static readonly IReadOnlyList<string> Hiding = new[] { Empty, Use };
