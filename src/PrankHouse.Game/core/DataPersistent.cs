@@ -52,9 +52,6 @@ public static class DataPersistent
         return previous;
     }
 
-    /// <summary>True while the file at <paramref name="fullPath"/> may not be read and is kept from being saved over.</summary>
-    public static bool IsHeld(string fullPath) => held.ContainsKey(fullPath);
-
     public static T? ReadDataExist<T>(byte[] bytes) where T : class
     {
         try
@@ -146,7 +143,10 @@ public static class DataPersistent
     /// Replaces <paramref name="path"/> with <paramref name="bytes"/> so that, whatever happens, the file holds
     /// either its old content or the new one. The previous content stays as path.bak.
     /// </summary>
-    public static void WriteAtomically(string path, byte[] bytes)
+    public static void WriteAtomically(string path, byte[] bytes) => Write(path, bytes, keepPrevious: true);
+
+    // The new content goes to a temporary file, flushed to disk, which then takes the file's place.
+    private static void Write(string path, byte[] bytes, bool keepPrevious)
     {
         var temp = path + TempSuffix;
         try
@@ -156,7 +156,7 @@ public static class DataPersistent
                 file.Write(bytes);
                 file.Flush(flushToDisk: true);
             }
-            if (File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
+            if (keepPrevious && File.Exists(path)) File.Replace(temp, path, path + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, path, overwrite: true);
         }
         catch
@@ -196,23 +196,15 @@ public static class DataPersistent
     // The previous copy, read in place of FILE, goes back as FILE (the copy itself stays), so the next start reads FILE.
     private static void PutBack(string full, byte[] bytes)
     {
-        var temp = full + TempSuffix;
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
+            Write(full, bytes, keepPrevious: false);
             Log.Info($"{full} was restored from its previous copy.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Reading goes on from the copy; the next save writes FILE anyway.
             Log.Error($"{full} could not be restored from its previous copy: {e.Message}");
-            try { File.Delete(temp); }
-            catch (Exception ignored) when (ignored is IOException or UnauthorizedAccessException) { }
         }
     }
 
