@@ -50,15 +50,16 @@ public sealed class WalkGrid
             if (it.footprint != null && Names.TryFloorPoint(it.position, out var p)) blocks.Add((p, it.yaw, new Vector2(it.footprint[0], it.footprint[1]) / 2));
 
         float r = WalkChecks.AgentRadius;
-        for (int z = 0; z < rows; z++)
-            for (int x = 0; x < cols; x++)
-            {
-                var c = grid.Centre(x, z);
-                bool on = rects.Any(q => c.X >= q.min.X && c.X <= q.max.X && c.Y >= q.min.Y && c.Y <= q.max.Y)
-                          && segments.All(s => DistanceToSegment(c, s.a, s.b) >= r)
-                          && blocks.All(b => !InsideInflated(c, b.at, b.yaw, b.half, r));
-                grid.walkable[z * cols + x] = on;
-            }
+        // Floors first, then each wall span and footprint clears the cells near it (only those in its reach).
+        foreach (var (min, max) in rects)
+            grid.ForCells(min, max, (i, c) => { if (c.X >= min.X && c.X <= max.X && c.Y >= min.Y && c.Y <= max.Y) grid.walkable[i] = true; });
+        foreach (var (a, b) in segments)
+            grid.ForCells(Vector2.Min(a, b) - new Vector2(r), Vector2.Max(a, b) + new Vector2(r), (i, c) => { if (DistanceToSegment(c, a, b) < r) grid.walkable[i] = false; });
+        foreach (var (at, yaw, half) in blocks)
+        {
+            var reach = new Vector2(half.Length() + r);
+            grid.ForCells(at - reach, at + reach, (i, c) => { if (InsideInflated(c, at, yaw, half, r)) grid.walkable[i] = false; });
+        }
         return grid;
     }
 
@@ -99,6 +100,18 @@ public sealed class WalkGrid
     {
         int i = NearestWalkable(p);
         return i >= 0 && flood[i];
+    }
+
+    /// <summary>Visits the cells whose centres may lie in the box from <paramref name="lo"/> to <paramref name="hi"/>.</summary>
+    private void ForCells(Vector2 lo, Vector2 hi, Action<int, Vector2> visit)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor((lo.X - origin.X) / WalkChecks.Cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((lo.Y - origin.Y) / WalkChecks.Cell));
+        int x1 = Math.Min(cols - 1, (int)MathF.Ceiling((hi.X - origin.X) / WalkChecks.Cell));
+        int z1 = Math.Min(rows - 1, (int)MathF.Ceiling((hi.Y - origin.Y) / WalkChecks.Cell));
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+                visit(z * cols + x, Centre(x, z));
     }
 
     private Vector2 Centre(int x, int z) => origin + new Vector2((x + 0.5f) * WalkChecks.Cell, (z + 0.5f) * WalkChecks.Cell);
