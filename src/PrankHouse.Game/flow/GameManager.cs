@@ -20,6 +20,9 @@ public class GameManager : Singleton<GameManager>
     }
 
     private GameState _state;
+    /// <summary>The level's player and enemy, set when the level is handed over.</summary>
+    public PlayerController? pController;
+    public EnemyController? eController;
     /// <summary>The level's playable objectives.</summary>
     public List<PrankObjective> PrankObjects = new();
     /// <summary>What blocks the enemy's view of a prank; the objectives' trigger volumes must be on it.</summary>
