@@ -23,6 +23,8 @@ public class BaseAnimation : Behaviour
     public const string MovementParameter = "Movement";
     private static readonly int MovementHash = Animator.StringToHash(MovementParameter);
     private static readonly AnimationClipName[] AllClipNames = Enum.GetValues<AnimationClipName>();
+    /// <summary>The names as strings, made once: they are state and clip names on every play.</summary>
+    private static readonly string[] ClipNameText = BuildClipNameText();
 
     public ItemID skinID;
     public Collider? col;
@@ -32,6 +34,11 @@ public class BaseAnimation : Behaviour
 
     private AnimationInfo? _currentAnimationInfo;
     private HashSet<string> reported = new();
+    // The override set this character installed, and which action names its controller has clips for.
+    private AnimatorOverrideController? overrideSet;
+    private readonly List<AnimationClipName> clipSlots = new();
+    private AnimatorController? clipSlotsFor;
+    private int clipSlotsVersion = -1;
 
     /// <summary>The timeline of the action in progress, for callers that must cut it short.</summary>
     public AnimationInfo? currentAnimationInfo
@@ -47,7 +54,23 @@ public class BaseAnimation : Behaviour
     {
         reported = new HashSet<string>();
         _currentAnimationInfo = null;
+        overrideSet = null;
+        clipSlotsFor = null;
+        clipSlotsVersion = -1;
     }
+
+    private static string[] BuildClipNameText()
+    {
+        int max = 0;
+        foreach (var n in Enum.GetValues<AnimationClipName>()) max = Math.Max(max, (int)n);
+        var text = new string[max + 1];
+        foreach (var n in Enum.GetValues<AnimationClipName>()) text[(int)n] = n.ToString();
+        return text;
+    }
+
+    /// <summary>The state and clip name of an action, without making a new string.</summary>
+    public static string NameOf(AnimationClipName name) =>
+        (uint)name < (uint)ClipNameText.Length ? ClipNameText[(int)name] : name.ToString();
 
     /// <summary>Logs a content problem once per character and key.</summary>
     public void ReportOnce(string key, string message)
@@ -97,20 +120,35 @@ public class BaseAnimation : Behaviour
     /// Wraps the animator's controller in a new override set where every clip named after an action the skin
     /// has a timeline for plays that timeline's clip; installs and returns it (null without an animator or controller).
     /// </summary>
+    /// <remarks>
+    /// The set is made once per controller the animator is given and then reused: the skin's clips are written
+    /// into it again, which is what wrapping it anew would give, without a new set and a rebinding per action.
+    /// </remarks>
     public virtual AnimatorOverrideController? LoadAnimations()
     {
         if (animator == null || animator.runtimeAnimatorController == null) return null;
-        var overrides = new AnimatorOverrideController(animator.runtimeAnimatorController);
-        if (skin != null)
+        var current = animator.runtimeAnimatorController;
+        if (overrideSet == null || !ReferenceEquals(current, overrideSet))
+        {
+            overrideSet = new AnimatorOverrideController(current);
+            animator.runtimeAnimatorController = overrideSet;
+        }
+        var controller = overrideSet.BaseController;
+        if (!ReferenceEquals(clipSlotsFor, controller) || clipSlotsVersion != controller.Version)
+        {
+            clipSlots.Clear();
             foreach (var name in AllClipNames)
+                if (overrideSet.HasClip(NameOf(name))) clipSlots.Add(name);
+            clipSlotsFor = controller;
+            clipSlotsVersion = controller.Version;
+        }
+        if (skin != null)
+            foreach (var name in clipSlots)
             {
-                string n = name.ToString();
-                if (!overrides.HasClip(n)) continue;
                 var info = skin.GetAnimationInfo(name);
-                if (info != null) overrides[n] = info.clip;
+                if (info != null) overrideSet[NameOf(name)] = info.clip;
             }
-        animator.runtimeAnimatorController = overrides;
-        return overrides;
+        return overrideSet;
     }
 
     /// <summary>Re-applies the skin's clips, then plays each given clip in the state of its name.</summary>
@@ -118,14 +156,14 @@ public class BaseAnimation : Behaviour
     {
         var overrides = LoadAnimations();
         if (overrides == null) return;
-        foreach (var kv in clips) overrides[kv.Key.ToString()] = kv.Value;
+        foreach (var kv in clips) overrides[NameOf(kv.Key)] = kv.Value;
     }
 
     public virtual void SwapAnimationClips(AnimationClipName name, AnimationClip? clip)
     {
         var overrides = LoadAnimations();
         if (overrides == null) return;
-        overrides[name.ToString()] = clip;
+        overrides[NameOf(name)] = clip;
     }
 
     public virtual void IsKinematic(bool value) { }
@@ -248,14 +286,14 @@ public class BaseAnimation : Behaviour
     /// <summary>Cross-fades action layer 1 to the state of that name; returns the skin's timeline length for it, or 0 when it has none.</summary>
     public float PlayAnim(AnimationClipName name, float transitionDuration)
     {
-        CrossFade(name.ToString(), transitionDuration);
+        CrossFade(NameOf(name), transitionDuration);
         return SkinInfo(name)?.Length ?? 0f;
     }
 
     /// <summary>Like <see cref="PlayAnim"/>, and plays the skin's timeline of that name with <paramref name="duration"/>.</summary>
     public float PlayAnimationInfo(AnimationClipName name, float duration, float transitionDuration)
     {
-        CrossFade(name.ToString(), transitionDuration);
+        CrossFade(NameOf(name), transitionDuration);
         var info = SkinInfo(name);
         if (info == null) return 0f;
         info.Play(this, duration);
@@ -265,7 +303,7 @@ public class BaseAnimation : Behaviour
     public float GetAnimLenght(AnimationClipName name) => skin?.GetAnimationInfo(name)?.Length ?? 0f;
 
     /// <summary>Fades the action layer out to its empty state.</summary>
-    public void StopAnim(float fadeDuration) => CrossFade(nameof(AnimationClipName.Empty), fadeDuration);
+    public void StopAnim(float fadeDuration) => CrossFade(NameOf(AnimationClipName.Empty), fadeDuration);
 
     private void CrossFade(string state, float seconds)
     {

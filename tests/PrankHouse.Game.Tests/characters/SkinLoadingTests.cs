@@ -100,6 +100,21 @@ public sealed class SkinLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_given_to_the_animator_later_gets_the_skins_clips_on_the_next_swap()
+    {
+        var skinAngry = new AnimationClip("skin angry", 1f);
+        f.AddSkin(ItemID.Skin_Boss_0, new[] { new AnimationInfo(AnimationClipName.Angry, skinAngry) });
+        var c = f.Character(ItemID.Skin_Boss_0);
+        var other = CharacterFixture.BuildController();
+        c.animator!.runtimeAnimatorController = other;
+        var fix = new AnimationClip("new fix", 1f);
+        c.SwapAnimationClips(AnimationClipName.Fix, fix);
+        Assert.Same(other, c.animator.runtimeAnimatorController!.BaseController);
+        Assert.Same(skinAngry, PlayedIn(c, "Angry"));
+        Assert.Same(fix, PlayedIn(c, "Fix"));
+    }
+
+    [Fact]
     public void A_swap_keeps_the_state_that_is_playing()
     {
         f.AddSkin(ItemID.Skin_Boss_0);
