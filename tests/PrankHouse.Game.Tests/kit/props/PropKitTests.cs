@@ -174,6 +174,24 @@ public class PropKitTests
         Assert.Empty(host.Errors);
     }
 
+    [Theory]
+    [InlineData(-7, float.NaN)]
+    [InlineData(int.MinValue, -3f)]
+    [InlineData(3, float.PositiveInfinity)]
+    [InlineData(1, 1e9f)]
+    public void Odd_parameters_still_build_every_entry_finite_and_of_a_sensible_size(int variant, float length)
+    {
+        using var host = new HeadlessHost();
+        foreach (var e in PropKit.Entries)
+        {
+            var root = PropKit.Build(e, new PropParams(variant, length));
+            var b = root.GetComponent<PropInfo>()!.ViewBounds;
+            Assert.True(float.IsFinite(b.Size.X + b.Size.Y + b.Size.Z), $"{e.Name}: {b}");
+            Assert.True(b.Size.X <= 61f && b.Size.Z <= 61f, $"{e.Name} is {b.Size} long");
+        }
+        Assert.Empty(host.Errors);
+    }
+
     [Fact]
     public void Variants_and_lengths_change_what_they_say()
     {

@@ -410,7 +410,7 @@ internal static class FurnitureProps
         {
             float x = -w / 2 + w * (i + 0.5f) / n;
             m.Tube("Stem", V(x, 0.25f, (i % 2) * 0.15f - 0.05f), V(0.02f, 0.2f, 0.02f), Green);
-            m.Ball("Bloom", V(x, 0.37f, (i % 2) * 0.15f - 0.05f), V(0.12f, 0.1f, 0.12f), petals[(i + m.Params.Variant) % 5]);
+            m.Ball("Bloom", V(x, 0.37f, (i % 2) * 0.15f - 0.05f), V(0.12f, 0.1f, 0.12f), petals[(int)((uint)(i + m.Params.Variant) % 5u)]);
         }
         m.NoSolid();
     }
