@@ -32,6 +32,7 @@ public class SaveFileBenchmarks
         combinedBytes = NrbfEncoder.Encode(combined);
         folder = Path.Combine(Path.GetTempPath(), "prankhouse-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "LoadedItemDataPath"), itemBytes);
     }
 
     [GlobalCleanup]
@@ -46,4 +47,7 @@ public class SaveFileBenchmarks
 
     /// <summary>One save as the managers do it: encode, temporary file flushed to disk, atomic replace with a previous copy.</summary>
     [Benchmark] public void SaveItems() => DataPersistent.SaveData(Path.Combine(folder, "ItemDataPath"), items, false);
+
+    /// <summary>One load as the managers do it: the file opened without waiting, checked to be a regular file, read and decoded.</summary>
+    [Benchmark] public ItemData? LoadItems() => DataPersistent.ReadDataExist<ItemData>(Path.Combine(folder, "LoadedItemDataPath"), false);
 }
