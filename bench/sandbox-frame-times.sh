@@ -1,52 +1,6 @@
 #!/usr/bin/env bash
-# Frame times of the walk-through house (--sandbox) in the real window at 1280x720 under Xvfb.
-# Builds the desktop host in Release, runs it for long enough to record 600 frames after a one-second
-# warm-up (the scene is built in the first frames), and prints the median and 99th percentile of those
-# 600 frames, plus the same over the whole run for reference. The host caps drawing at 60 frames per
-# second, so "holds 60 fps" means a 99th percentile close to 16.7 ms; a second run with the cap lifted
-# (PRANKHOUSE_SANDBOX_FPS=1000) shows how much of each frame the work really takes.
+# Frame times of the walk-through house (--sandbox) in the real window at 1280x720 under Xvfb. See
+# bench/window-frame-times.sh; the results are in PrankHouse.Bench/SandboxFrameTimes.md.
 #
 #   bench/sandbox-frame-times.sh [artifacts-folder]
-set -euo pipefail
-
-repo="$(cd "$(dirname "$0")/.." && pwd)"
-artifacts="${1:-${TMPDIR:-/tmp}/prankhouse-bench-artifacts}"
-work="$(mktemp -d "${TMPDIR:-/tmp}/prankhouse-sandbox-frames.XXXXXX")"
-trap 'rm -rf "$work"' EXIT
-
-command -v xvfb-run >/dev/null || { echo "xvfb-run is not on PATH (Debian's xvfb and xauth)" >&2; exit 1; }
-
-dotnet build "$repo/src/PrankHouse.Desktop" -c Release --artifacts-path "$artifacts" -v quiet -nologo >/dev/null
-dll="$artifacts/bin/PrankHouse.Desktop/release/PrankHouse.Desktop.dll"
-
-warmup=60 frames=600
-
-run() { # label, frame-rate cap (empty: the host's 60), seconds
-    local label="$1" cap="$2" seconds="$3"
-    PRANKHOUSE_SANDBOX_FPS="$cap" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --sandbox --size 1280x720 \
-        --data-dir "$work/data" --frame-times "$work/frames-$label.txt" --quit-after "$seconds" >"$work/out.txt" 2>&1 \
-        || { cat "$work/out.txt" >&2; exit 1; }
-    python3 - "$work/frames-$label.txt" "$warmup" "$frames" "$label" <<'PY'
-import sys
-path, warmup, count, label = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4]
-times = [float(line) for line in open(path) if line.strip()]
-if len(times) < warmup + count:
-    sys.exit(f"only {len(times)} frames recorded; need {warmup + count}")
-
-def stats(xs):
-    s = sorted(xs)
-    median = s[len(s) // 2] if len(s) % 2 else (s[len(s) // 2 - 1] + s[len(s) // 2]) / 2
-    p99 = s[min(len(s) - 1, int(round(0.99 * (len(s) - 1))))]
-    return median, p99, max(s)
-
-m, p, mx = stats(times[warmup:warmup + count])
-print(f"sandbox 1280x720, {label}: {count} frames after {warmup} warm-up frames: median {m:.2f} ms, p99 {p:.2f} ms, max {mx:.2f} ms"
-      f" ({1000 / m:.1f} fps at the median, {1000 / p:.1f} at p99)")
-m, p, mx = stats(times)
-print(f"  whole run ({len(times)} frames, start-up included): median {m:.2f} ms, p99 {p:.2f} ms, max {mx:.2f} ms")
-PY
-}
-
-# 60 frames a second at best: 600 frames after a one-second warm-up, with room to spare.
-run "capped at 60" "" 13
-run "uncapped" 1000 8
+exec "$(dirname "$0")/window-frame-times.sh" sandbox PRANKHOUSE_SANDBOX_FPS "$@"

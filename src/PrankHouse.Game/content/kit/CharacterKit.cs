@@ -169,8 +169,8 @@ public sealed class CharacterKit
                 Add(BirdClips.Run());
                 Add(BirdClips.FastRun());
                 Add(BirdClips.Happy());
-                // Up to the owner's head, about 2.3 m, from 1.05 m, in the parrot's rig units of 0.7 m.
-                Add(BirdClips.Peck(1.8f));
+                // Up to the owner's head, about 2 m up, from its 1.05 m, in the parrot's rig units of 0.7 m.
+                Add(BirdClips.Peck(1.4f));
                 break;
             default:
                 throw new ArgumentException($"No clip set '{set}'.", nameof(set));

@@ -13,7 +13,7 @@ public readonly record struct FacePose(Vector3 Eye, float Pupil, float BrowTilt,
     {
         Emotion.Angry => new(new Vector3(1f, 0.6f, 1f), 0.9f, 26f, 0.85f, -24f, 0.35f, 1.15f),
         Emotion.Surprised => new(new Vector3(1.3f, 1.4f, 1f), 0.7f, -4f, 1.45f, 0f, 1f, 0.7f),
-        Emotion.Happy => new(new Vector3(1f, 0.45f, 1f), 1f, -6f, 1.15f, 32f, 0.45f, 1.25f),
+        Emotion.Happy => new(new Vector3(1f, 0.45f, 1f), 1f, -6f, 1.15f, 40f, 0.6f, 1.3f),
         Emotion.Frightened => new(new Vector3(1.25f, 1.3f, 1f), 0.55f, -24f, 1.3f, -20f, 0.7f, 0.9f),
         Emotion.Sad => new(new Vector3(1f, 0.7f, 1f), 1f, -22f, 1.1f, -28f, 0.05f, 0.85f),
         Emotion.Sleepy => new(new Vector3(1f, 0.08f, 1f), 1f, 0f, 0.95f, 0f, 0.15f, 0.6f),
