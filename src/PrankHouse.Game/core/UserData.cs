@@ -123,7 +123,10 @@ public class UserData : Singleton<UserData>
         if (autoApply && transfer.Success && transfer.Result != null) ApplyData(transfer.Result);
     }
 
-    /// <summary>Replaces the live records with <paramref name="tmpData"/>'s, saves them, starts again and goes to the menu.</summary>
+    /// <summary>
+    /// Replaces the live records with <paramref name="tmpData"/>'s, saves them, starts again and goes to the menu. A
+    /// record that cannot be saved is reported to the caller after that, and the device's copy of it stays in use.
+    /// </summary>
     public void ApplyData(UserDataStructure tmpData)
     {
         ArgumentNullException.ThrowIfNull(tmpData);
@@ -139,14 +142,27 @@ public class UserData : Singleton<UserData>
         var schedule = TimeSchedule.Instance;
         if (schedule != null) schedule.scheduleTasks = tmpData.timeSchedule;
 
-        itemManager.Save();
-        levelDataManager.Save();
-        settingManager.Save();
-        schedule?.Save();
+        // Every part is saved even when one fails; the start that follows reads each part back from its file, so a
+        // part that could not be saved comes back as the device had it and memory stays what the disk holds.
+        var failures = new List<Exception>();
+        foreach (var save in new Action[] { itemManager.Save, levelDataManager.Save, settingManager.Save, () => schedule?.Save() })
+        {
+            try
+            {
+                save();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error("A restored record could not be saved; the device's copy stays: " + e.Message);
+                failures.Add(e);
+            }
+        }
 
         PopupManager.Instance?.CloseCurrentPopup();
         Init();
         LoadMenu();
+        if (failures.Count == 1) throw failures[0];
+        if (failures.Count > 1) throw new AggregateException("Restored records could not be saved.", failures);
     }
 
     private static void LoadMenu()

@@ -170,6 +170,22 @@ public class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void A_restored_record_that_cannot_be_saved_is_reported_and_the_device_copy_stays()
+    {
+        scene.Start();
+        // The item file cannot be saved (a folder is in the way of its temporary file); the others can.
+        Directory.CreateDirectory(scene.PathOf(ItemManager.ItemDataPath + DataPersistent.TempSuffix));
+        var error = Record.Exception(() => scene.User.ApplyData(SaveFixtures.Combined()));
+        Assert.True(error is IOException or UnauthorizedAccessException, error?.ToString() ?? "nothing was reported");
+
+        Assert.Equal(100, scene.Items[ItemID.Coin]);
+        Assert.Equal(100, DataPersistent.ReadDataExist<ItemData>(ItemManager.ItemDataPath, true)!.datas[ItemID.Coin]);
+        Assert.Equal(1, scene.Levels.highestLevel);
+        Assert.True(scene.Settings.isVip);
+        Assert.True(scene.Host.StepUntil(() => scene.Host.World.Scenes.ActiveScene.Name == "MenuScene", 60));
+    }
+
+    [Fact]
     public void A_restore_without_apply_never_changes_local_data()
     {
         scene.Start();
