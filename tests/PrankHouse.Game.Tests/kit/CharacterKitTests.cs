@@ -95,8 +95,24 @@ public class CharacterKitTests
             }
             return sum;
         }
-        float idle = Motion(0), walk = Motion(KitController.WalkSpeed), run = Motion(KitController.RunSpeed), fast = Motion(KitController.FastRunSpeed);
+        float unit = CharacterKit.MovementPerMetre(stage.Character);
+        float idle = Motion(0), walk = Motion(KitController.WalkSpeed * unit), run = Motion(KitController.RunSpeed * unit), fast = Motion(KitController.FastRunSpeed * unit);
         Assert.True(idle < walk && walk < run && run < fast, $"{skin}: idle {idle:0}, walk {walk:0}, run {run:0}, fast run {fast:0} degrees a second");
+    }
+
+    [Theory]
+    [InlineData("Skin_Timmy_0", 0.6f, "Run")]
+    [InlineData("Skin_Timmy_0", 0.3f, "Walk")]
+    [InlineData("Skin_Boss_0", 1.3f, "Walk")]
+    [InlineData("Skin_Boss_0", 4f, "FastRun")]
+    [InlineData("Skin_BullDog_0", 2f, "Run")]
+    public void The_player_blends_by_the_size_of_his_input_and_the_bots_by_their_speed(string skin, float movement, string strongest)
+    {
+        using var stage = new KitStage(skin);
+        stage.Animator.SetFloat(KitController.Movement, movement);
+        stage.Host.Step();
+        var clips = stage.Animator.GetCurrentAnimatorClipInfo(0);
+        Assert.Equal(strongest, clips.OrderByDescending(c => c.Weight).First().Clip.Name);
     }
 
     [Fact]

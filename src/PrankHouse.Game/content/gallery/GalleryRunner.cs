@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pell;
+using PrankHouse.Game.Content.Kit;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Gallery;
@@ -32,6 +33,7 @@ public sealed class GalleryRunner : Behaviour
         t.Position += dir * move;
         t.Rotation = Rotations.LookRotation(dir);
         Player.rawInputMovement = new Vector3(dir.X, 0, dir.Z);
-        Player.AnimMovement(Speed);
+        // The player's animation reads the size of his input: full speed here is beyond a full push.
+        Player.AnimMovement(Speed / KitController.PlayerFullInputSpeed);
     }
 }

@@ -128,12 +128,13 @@ public static class GallerySetup
     /// <summary>Walking at each speed, then every action the character plays, each for its length (at least two seconds).</summary>
     private static List<GalleryStep> StepsOf(CharacterKit kit, KitCharacter c)
     {
+        float unit = CharacterKit.MovementPerMetre(c);
         var steps = new List<GalleryStep>
         {
             new("Idle", null, 0f, 2f),
-            new("Walk 1.3 m/s", null, KitController.WalkSpeed, 2.5f),
-            new("Run 2 m/s", null, KitController.RunSpeed, 2.5f),
-            new("Fast run 4 m/s", null, KitController.FastRunSpeed, 2.5f),
+            new("Walk 1.3 m/s", null, KitController.WalkSpeed * unit, 2.5f),
+            new("Run 2 m/s", null, KitController.RunSpeed * unit, 2.5f),
+            new("Fast run 4 m/s", null, KitController.FastRunSpeed * unit, 2.5f),
         };
         var clips = kit.Clips(c);
         foreach (var a in c.Actions)
@@ -197,7 +198,7 @@ public static class GallerySetup
 
         var s = lane.AddComponent<GallerySlot>();
         s.Title = "Fast move";
-        s.Steps.Add(new List<GalleryStep> { new("afterimage + footstep line", null, KitController.FastRunSpeed, 1000f) });
+        s.Steps.Add(new List<GalleryStep> { new("afterimage + footstep line", null, 0f, 1000f) });
         s.Caption = Label(canvas, "Runner caption", Vector2.Zero, new Vector2(300, 44), 15, "", TextAnchor.UpperCenter, anchored: true);
         s.View = cam;
         s.CaptionAt = new Vector3(-6.2f, 0, -0.3f);

@@ -70,9 +70,13 @@ public sealed class CharacterKit
     public AnimatorController Controller(KitCharacter character)
     {
         if (!controllers.TryGetValue(character.ClipSet, out var c))
-            controllers[character.ClipSet] = c = KitController.Build(character.ClipSet, Clips(character));
+            controllers[character.ClipSet] = c = KitController.Build(character.ClipSet, Clips(character), MovementPerMetre(character));
         return c;
     }
+
+    /// <summary>The "Movement" value that means one metre per second for a character: the player passes his input's size, the others their speed.</summary>
+    public static float MovementPerMetre(KitCharacter character) =>
+        character.Kind == CharacterKind.Player ? 1f / KitController.PlayerFullInputSpeed : 1f;
 
     /// <summary>The shared fallback clips by name (<see cref="EnemyFixDefault"/> and the others).</summary>
     public IReadOnlyDictionary<string, AnimationClip> SharedClips => shared ??= new Dictionary<string, AnimationClip>(StringComparer.Ordinal)
