@@ -21,6 +21,10 @@ internal sealed class HostOptions
     public bool Sandbox { get; private set; }
     public bool Gallery { get; private set; }
     public bool Props { get; private set; }
+    /// <summary>A house to open in the free-look viewer instead of the game.</summary>
+    public string? House { get; private set; }
+    /// <summary>A level to build as the game scene does, shown instead of the game.</summary>
+    public int? Level { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
     public bool CheckContent { get; private set; }
@@ -49,6 +53,9 @@ internal sealed class HostOptions
           --sandbox                  start in the walk-through house instead of the game
           --gallery                  show every character skin and its actions instead of the game
           --props                    show every prop of the kit, its states and the item icons
+          --house NAME               open a house (flat, family, twowing, ...) in a free-look view with
+                                     every item labelled (WASD/arrows pan, wheel or Q/E zoom)
+          --level N                  build level N as the game scene does, seen from the game camera
           --ui-demo                  show the interface drawing test card instead of the game
           --check-content            check the content files, print what is wrong and exit
                                      (exit code 1 when anything is)
@@ -135,6 +142,17 @@ internal sealed class HostOptions
                 case "--props":
                     o.Props = true;
                     break;
+                case "--house":
+                    o.House = NonEmpty(name, Value());
+                    break;
+                case "--level":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                        throw new HostOptionsException($"--level needs a level number (0 or more), not '{v}'.");
+                    o.Level = level;
+                    break;
+                }
                 default:
                     throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");
             }
@@ -142,6 +160,9 @@ internal sealed class HostOptions
         if (o.UiDemo && o.Sandbox) throw new HostOptionsException("--ui-demo and --sandbox each replace the game; give one of them.");
         if (o.Gallery && (o.UiDemo || o.Sandbox)) throw new HostOptionsException("--gallery replaces the game like --ui-demo and --sandbox; give one of them.");
         if (o.Props && (o.UiDemo || o.Sandbox || o.Gallery)) throw new HostOptionsException("--props replaces the game, as --ui-demo, --sandbox and --gallery do; give one of them.");
+        int scenes = new[] { o.UiDemo, o.Sandbox, o.Gallery, o.Props, o.House != null, o.Level != null }.Count(b => b);
+        if (scenes > 1 && (o.House != null || o.Level != null))
+            throw new HostOptionsException("--house and --level replace the game, as --ui-demo, --sandbox, --gallery and --props do; give one of them.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
         o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;

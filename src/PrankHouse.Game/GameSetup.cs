@@ -33,6 +33,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(world);
         Content.Kit.KitTemplates.Register(world);
         Content.Kit.Props.PropKitSetup.Register(world);
+        Level.Building.HouseTemplates.Register(world);
         Content.Data.ContentCatalogues.Register(world);
     }
 }

@@ -1,0 +1,21 @@
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Level.Building;
+
+/// <summary>One material per colour and one unit box for a house build, so the static pieces merge per material.</summary>
+internal sealed class HouseMaterials
+{
+    private readonly Dictionary<string, Material> byColour = new(StringComparer.OrdinalIgnoreCase);
+
+    public Mesh Cube { get; } = MeshFactory.Box(System.Numerics.Vector3.One, "House cube");
+
+    public Material Of(string hex)
+    {
+        if (!byColour.TryGetValue(hex, out var m))
+        {
+            m = new Material(Shader.Standard, "House " + hex) { Color = Color.FromHex(hex) };
+            byColour[hex] = m;
+        }
+        return m;
+    }
+}
