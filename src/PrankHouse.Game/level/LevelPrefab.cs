@@ -189,11 +189,13 @@ public class LevelPrefab : Behaviour
         if (tutItems == null || tutItems.Count == 0) return false;
         if (footStep == null)
         {
+            // The catalogue's trail, else the standard one.
             var template = GameAssetsManager.Instance?.footStep;
-            var made = template != null
-                ? Instantiate(template, Vector3.Zero, Rotations.Euler(90f, 0f, 0f), Transform)
-                : null;
-            footStep = made?.GetComponent<FootStepPathRenderer>();
+            var made = template != null ? Instantiate(template, Transform) : FootStepPathRenderer.CreateTemplate();
+            made.Transform.SetParent(Transform, false);
+            made.Transform.LocalPosition = Vector3.Zero;
+            made.Transform.Rotation = Rotations.Euler(90f, 0f, 0f);
+            footStep = made.GetComponent<FootStepPathRenderer>();
         }
         curTutItem = tutItems.Dequeue();
         var target = GetItem(curTutItem);

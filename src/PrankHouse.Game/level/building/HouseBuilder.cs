@@ -338,6 +338,8 @@ public sealed class HouseBuilder
             agent.StoppingDistance = 0.2f;
             agent.AngularSpeed = 360f;
             agent.Acceleration = 8f;
+            // Off until the bot first walks: the copy joins the scene before its level's surface is loaded.
+            agent.Enabled = false;
             body.AddComponent<BaseStateMachine>();
         }
         var character = body.AddComponent<T>();
