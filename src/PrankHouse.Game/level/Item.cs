@@ -135,7 +135,9 @@ public class Item : Behaviour
     /// </summary>
     protected void UnspawnHighlight()
     {
-        if (highLight == null || highLight.IsDestroyed || !highLight.ActiveSelf || highLight.Transform.Parent != Transform) return;
-        ObjectPoolManager.Unspawn(highLight);
+        if (HasOwnMarker) ObjectPoolManager.Unspawn(highLight);
     }
+
+    /// <summary>Whether <see cref="highLight"/> is a marker this item shows now (not one already given back).</summary>
+    public bool HasOwnMarker => highLight != null && !highLight.IsDestroyed && highLight.ActiveSelf && highLight.Transform.Parent == Transform;
 }

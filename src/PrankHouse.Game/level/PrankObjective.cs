@@ -50,7 +50,8 @@ public class PrankObjective : Item
                 Log.Info(Name + " is Ready");
                 UnspawnHighlight();
             }
-            else if (value == PrankObjectiveState.Wait && highLightTf != null && highLight == null)
+            // A marker already given back counts as none, so an objective set again shows one.
+            else if (value == PrankObjectiveState.Wait && highLightTf != null && !HasOwnMarker)
             {
                 highLight = SpawnHighlight(GameAssetsManager.Instance?.highLightPrankObjective);
             }
