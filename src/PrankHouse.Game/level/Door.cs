@@ -20,7 +20,8 @@ public class Door : Behaviour
     protected override void Awake()
     {
         base.Awake();
-        joint ??= GetComponentInChildren<HingeJoint>(true);
+        // The trigger volume may sit beside the leaf under the doorway (on a layer the sight tests ignore).
+        joint ??= GetComponentInChildren<HingeJoint>(true) ?? Transform.Parent?.SceneObject.GetComponentInChildren<HingeJoint>(true);
         doorTf ??= joint?.Transform;
         onCaught = (_, _) => SetSpring(false);
         GameEventsSystem.OnPlayerHasBeenCaught.AddListener(onCaught);
