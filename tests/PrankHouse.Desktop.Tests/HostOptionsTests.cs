@@ -33,6 +33,8 @@ public class HostOptionsTests
         Assert.True(Parse("--sandbox").Sandbox);
         Assert.True(Parse("--gallery").Gallery);
         Assert.True(Parse("--props").Props);
+        Assert.Equal("family", Parse("--house", "family").House);
+        Assert.Equal(41, Parse("--level", "41").Level);
         Assert.Equal(new[] { 0.25, 7.5 }, o.Screenshots.Select(s => s.Seconds));
         Assert.Equal(Path.GetFullPath("me@home.png"), o.Screenshots[0].Path); // the last '@' splits
     }
@@ -74,6 +76,11 @@ public class HostOptionsTests
     [InlineData("--sandbox --ui-demo", "give one of them")]
     [InlineData("--gallery --sandbox", "give one of them")]
     [InlineData("--props --sandbox", "give one of them")]
+    [InlineData("--house flat --level 3", "give one of them")]
+    [InlineData("--level 2 --gallery", "give one of them")]
+    [InlineData("--level -1", "needs a level number")]
+    [InlineData("--level ten", "needs a level number")]
+    [InlineData("--house", "--house needs a value")]
     [InlineData("--click 10@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,-3@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,20", "expected X,Y@SECONDS")]

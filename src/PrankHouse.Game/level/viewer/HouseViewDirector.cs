@@ -21,6 +21,7 @@ public sealed class HouseViewDirector : Behaviour
 
     private readonly List<(Item item, Text label)> labels = new();
     private Text? title;
+    private bool reported;
 
     /// <summary>The labels shown, by item (the window test and the checks read them).</summary>
     public IReadOnlyList<(Item item, Text label)> Labels => labels;
@@ -67,6 +68,7 @@ public sealed class HouseViewDirector : Behaviour
     {
         Place();
         if (title != null) title.text = Message;
+        int inView = 0;
         foreach (var (item, label) in labels)
         {
             bool shown = item.SceneObject.ActiveInHierarchy;
@@ -76,6 +78,13 @@ public sealed class HouseViewDirector : Behaviour
             var p = Camera.WorldToScreenPoint(at);
             ((RectTransform)label.Transform).AnchoredPosition = new Vector2(p.X, -p.Y);
             label.text = $"{item.itemID}\n{StateOf(item)}";
+            if (p.Z > 0 && p.X >= 0 && p.X <= World.Screen.Width && p.Y >= 0 && p.Y <= World.Screen.Height) inView++;
+        }
+        // Once, so a check of the window can tell that every item of the house can be pointed at.
+        if (!reported && Labelled)
+        {
+            reported = true;
+            Log.Info($"House view: {inView} of {labels.Count} items in view.");
         }
     }
 
