@@ -38,6 +38,16 @@ public class GameManager : Singleton<GameManager>
     public LayerMask playerLayer = Layers.Mask(GameLayers.Player);
     public LayerMask enemyLayer = Layers.Mask(GameLayers.Enemy);
 
+    /// <summary>The player's score in this level.</summary>
+    public int userScore;
+
+    /// <summary>A prank set up earns 10.</summary>
+    public bool ScoreSetup(PrankObjective obj)
+    {
+        userScore += 10;
+        return true;
+    }
+
     public GameState state
     {
         get => _state;
