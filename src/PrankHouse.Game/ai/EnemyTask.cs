@@ -1,3 +1,4 @@
+using System.Collections;
 using Brio.Core;
 using PrankHouse.Platform.Engine;
 
@@ -5,7 +6,8 @@ namespace Pell;
 
 /// <summary>
 /// One task of the enemy's routine, authored on items (their routine and after-trigger tasks) and in the level.
-/// For now it carries its data; what each type of task does comes with the enemy's task behaviours.
+/// What it does is carried out by a behaviour made from its <see cref="TaskType"/> on first use and kept, so a
+/// looping task reuses its behaviour on every run.
 /// </summary>
 [Serializable]
 public class EnemyTask : Task
@@ -21,10 +23,56 @@ public class EnemyTask : Task
     /// <summary>The item to walk to or act on; a prank objective for prank tasks.</summary>
     public Item? TargetObjective;
     public EnemyController? enemy;
+    private EnemyTaskCoroutine? _taskCoroutine;
+
+    /// <summary>The behaviour, made on first use from the type and kept; none for <see cref="EnemyTaskType.None"/>.</summary>
+    public EnemyTaskCoroutine? taskCoroutine => _taskCoroutine ??= EnemyTaskCoroutine.Create(TaskType);
 
     public override void SetData(BaseBotAnimation bot)
     {
         base.SetData(bot);
         enemy = bot as EnemyController;
+    }
+
+    public override void StartTask()
+    {
+        base.StartTask();
+        GameEventsSystem.OnEnemyTaskChange.Invoke(this);
+        if (enemy != null) enemy.State = EnemyState.DoingTask;
+        bot?.ShowConeForTask(this);
+        taskCoroutine?.StartTask(this);
+    }
+
+    public override IEnumerator UpdateTask()
+    {
+        var behaviour = taskCoroutine;
+        if (behaviour == null)
+        {
+            yield return null;
+            yield break;
+        }
+        var routine = behaviour.UpdateTask();
+        while (routine.MoveNext()) yield return routine.Current;
+    }
+
+    public override void DoneTask() => taskCoroutine?.DoneTask();
+
+    public override void StopTask() => taskCoroutine?.StopTask();
+
+    /// <summary>Blind while catching, and while using an object he closes his eyes for.</summary>
+    public override bool CanDetectOtherCharacter()
+    {
+        if (!canDetechOther) return false;
+        if (TaskType == EnemyTaskType.EnemyCatchedPlayer) return false;
+        if (TaskType == EnemyTaskType.EnemyUsePrank && TargetObjective is PrankObjective { IsCloseEyesWhenUsing: true }) return false;
+        return true;
+    }
+
+    public override bool CanDetectPrank() => CanDetectOtherCharacter();
+
+    public override bool CanShowCone()
+    {
+        bool preview = bot != null && bot.IsPreview;
+        return !preview && CanDetectOtherCharacter() && TaskType != EnemyTaskType.EnemyTriggerPrank;
     }
 }

@@ -38,8 +38,15 @@ public class GameManager : Singleton<GameManager>
     public LayerMask playerLayer = Layers.Mask(GameLayers.Player);
     public LayerMask enemyLayer = Layers.Mask(GameLayers.Enemy);
 
+    public const int minAngryScore = 45;
+    public const int maxAngryScore = 47;
+    public const int startAngryScore = 40;
+    public const int minusAngryScorePerSecond = 1;
+    private int _angryScore;
     /// <summary>The player's score in this level.</summary>
     public int userScore;
+    /// <summary>Pranks the enemy has fallen into so far.</summary>
+    public int prankCount;
 
     /// <summary>A prank set up earns 10.</summary>
     public bool ScoreSetup(PrankObjective obj)
@@ -52,5 +59,42 @@ public class GameManager : Singleton<GameManager>
     {
         get => _state;
         set => _state = value;
+    }
+
+    /// <summary>The enemy's anger, always within 0 and <see cref="maxAngryScore"/>.</summary>
+    public int angryScore
+    {
+        get => _angryScore;
+        set => _angryScore = Math.Clamp(value, 0, maxAngryScore);
+    }
+
+    /// <summary>
+    /// The enemy fell into a prank: it scores, angers him, and either wins the level (the last prank) or, once his
+    /// anger passes <see cref="startAngryScore"/>, sends him searching; true in that last case only.
+    /// </summary>
+    public bool ScoreTrigger(PrankObjective obj)
+    {
+        userScore += obj.PrankPoint;
+        prankCount++;
+        angryScore += obj.PrankPoint;
+        GameEventsSystem.OnPlayerScore.Invoke(obj);
+        if (prankCount == PrankObjects.Count)
+        {
+            GameOver(true);
+            return false;
+        }
+        if (angryScore < startAngryScore) return false;
+        if (angryScore < minAngryScore) angryScore = minAngryScore;
+        eController?.SeekPlayer(angryScore - startAngryScore);
+        return true;
+    }
+
+    /// <summary>Ends the level once; later calls do nothing.</summary>
+    public void GameOver(bool win)
+    {
+        if (state == GameState.Over) return;
+        state = GameState.Over;
+        Log.Info($"win = {win}");
+        GameEventsSystem.OnGameOver.Invoke(win);
     }
 }

@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace Pell;
+
+/// <summary>
+/// The angry search: the enemy walks from seek point to randomly chosen seek point until the task's duration has
+/// passed. The point he heads for carries over to the next search through the task.
+/// </summary>
+public class EnemySeekPlayerTaskCoroutine : EnemyTaskCoroutine
+{
+    public SeekPlayerTask? seekTask;
+
+    /// <summary>Chooses the next seek point, 0 to count − 1; the same point may come again.</summary>
+    public Func<int, int> NextIndex = count => Random.Shared.Next(count);
+
+    public override void StartTask(EnemyTask task)
+    {
+        base.StartTask(task);
+        seekTask = task as SeekPlayerTask;
+        if (enemy == null) return;
+        GameEventsSystem.OnEnemyStartSeek.Invoke(enemy);
+        enemy.State = EnemyState.SeekPlayer;
+        enemy.SetConeAlerted(true);
+        SwapGoClip();
+        enemy.StopAnim(BaseAnimation.ActionFade);
+        GoToCurrentPoint();
+        enemy.SetSpeed(task.speed);
+        enemy.skin?.angrySuperParticle?.Play();
+    }
+
+    private void GoToCurrentPoint()
+    {
+        if (enemy == null || seekTask == null || seekTask.paths.Count == 0) return;
+        var point = seekTask.paths[seekTask.curIndex];
+        if (point != null && !point.IsDestroyed) enemy.SetDestination(point.Position);
+    }
+
+    public override IEnumerator UpdateTask()
+    {
+        var wait = new MyWaitForSeconds(task?.duration ?? 0f);
+        while (wait.MoveNext())
+        {
+            if (enemy != null && seekTask != null && seekTask.paths.Count > 0 && enemy.IsReachDestination())
+            {
+                seekTask.curIndex = NextIndex(seekTask.paths.Count);
+                GoToCurrentPoint();
+            }
+            yield return null;
+        }
+    }
+
+    public override void DoneTask() => EndSearch();
+
+    public override void StopTask() => EndSearch();
+
+    private void EndSearch()
+    {
+        GameEventsSystem.OnEnemyDoneSeek.Invoke();
+        if (enemy == null) return;
+        enemy.SetConeAlerted(false);
+        enemy.skin?.angrySuperParticle?.Stop();
+        RestoreGoClip();
+    }
+}
