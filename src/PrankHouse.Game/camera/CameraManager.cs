@@ -1,0 +1,393 @@
+using System.Numerics;
+using Brio.Core;
+using PrankHouse.Game;
+using PrankHouse.Platform.Engine;
+
+namespace Pell;
+
+/// <summary>
+/// Moves the game scene's camera. In play it follows the player from a fixed offset, its rig held inside the
+/// level's bounds; gameplay events switch it to zoom, where it follows another target from nearer, unbounded, or
+/// rides a prank objective's animated camera rig. Every switch between following and zooming is announced once
+/// (<see cref="GameEventsSystem.OnCameraSetZoom"/>); each frame it also feeds the global values the fading walls read.
+/// </summary>
+public class CameraManager : Singleton<CameraManager>
+{
+    public const string EnableFade = "EnableFade";
+    public const string EnemyToCamera = "EnemyToCamera";
+
+    public Camera? gameplayCamera;
+    /// <summary>The rig moved to position the camera.</summary>
+    public Transform? gameplayCameraPivotPos;
+    /// <summary>The rig turned to orient the camera (a child of the position rig; the camera sits under it).</summary>
+    public Transform? gameplayCameraPivotRot;
+    public Camera? uiOverlayCameraObject;
+    public Vector3 targetFollowOffset = new(0, 17, -12);
+    public Vector3 targetZoomInOffset = new(0, 10, -8);
+    public Vector3 targetFollowOffsetLandscape = new(0, 17, -12);
+    public Vector3 targetZoomInOffsetLandscape = new(0, 10, -8);
+    public Vector3 currentTargetFollowOffset = new(0, 17, -12);
+    public Vector3 currentTargetZoomInOffset = new(0, 10, -8);
+    public Transform? currentFollowTransform;
+    public Vector3 currentTargetOffset;
+    /// <summary>Not used during play.</summary>
+    public Vector3 CamOriginPos;
+    /// <summary>The bounds of the position rig in x and z while following.</summary>
+    public Vector3 btmLeft;
+    public Vector3 topRight;
+    /// <summary>Where the position rig goes for the full-map view.</summary>
+    public Vector3 fullMapPosition;
+    public float camPosDampen = 5f;
+    public float camRotDampen = 5f;
+    public Vector3 nextPos;
+    public Quaternion nextRot = Quaternion.Identity;
+    /// <summary>The camera's world rotation when the scene started: the rotation of every shot but the rigs'.</summary>
+    public Quaternion CamOriginRot = Quaternion.Identity;
+    public Func<Vector3> GetEnemyTargetPos = () => Vector3.Zero;
+    public Func<Transform?> GetPlayerTransform = () => null;
+    /// <summary>In zoom, the rotation rig also takes the target's rotation (riding an objective's camera rig).</summary>
+    public bool isFollowRotation;
+
+    /// <summary>
+    /// While following a character, fade the walls when one stands between the camera and him (the values a prank's
+    /// camera rig sets are kept while it runs). Off leaves "EnableFade" to the zoom changes alone.
+    /// </summary>
+    public bool fadeWallsHidingTarget = true;
+    /// <summary>What counts as a wall for the fade.</summary>
+    public LayerMask fadeWallMask = Layers.Mask(GameLayers.Wall);
+    /// <summary>Heights above the followed character's feet that are looked at, in metres.</summary>
+    public float[] fadeSampleHeights = { 0.25f, 1.1f, 1.9f };
+
+    private bool subscribed;
+    private Action<EnemyController, PrankObjective>? onEnemySurprise;
+    private Action<EnemyController, Item>? onEnemyStartFix;
+    private Action<EnemyController>? onEnemyStartSeek;
+    private Action? onSkipAnim;
+    private Action<EnemyController, PlayerController>? onEnemyRunToPlayer;
+    private Action<EnemyController, PlayerController>? onPlayerBeFear;
+    private Action<EnemyController, PlayerController>? onPlayerHasBeenCaught;
+    private Action<bool>? onGameOver;
+    private Action<bool>? onViewFullMap;
+    private Action<LevelPrefab>? onMapLoaded;
+    private Action<Orient>? onDeviceOrientChange;
+
+    /// <summary>The camera is in zoom (unbounded, on an event target or a rig).</summary>
+    public bool zooming { get; private set; }
+
+    public Vector3 GetTargetFollowOffset => currentTargetFollowOffset;
+    public Vector3 GetTargetZoomInOffset => currentTargetZoomInOffset;
+
+    /// <summary>The full-map view is on: nothing is followed and the rig heads for <see cref="fullMapPosition"/>.</summary>
+    public bool viewingFullMap { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        EnsureRig();
+        CamOriginRot = gameplayCamera!.Transform.Rotation;
+        nextRot = CamOriginRot;
+        nextPos = gameplayCameraPivotPos!.Position;
+        Shader.SetGlobalInt(EnableFade, 0);
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        base.OnDestroy();
+    }
+
+    // A scene that only adds the director gets a working rig: position rig, rotation rig, then the camera, which
+    // looks down along the follow offset towards what it follows.
+    private void EnsureRig()
+    {
+        gameplayCamera ??= GetComponentInChildren<Camera>(includeInactive: true);
+        if (gameplayCameraPivotPos == null)
+        {
+            gameplayCameraPivotPos = new SceneObject("CameraPivotPos").Transform;
+            gameplayCameraPivotPos.SetParent(Transform, false);
+        }
+        if (gameplayCameraPivotRot == null)
+        {
+            gameplayCameraPivotRot = new SceneObject("CameraPivotRot").Transform;
+            gameplayCameraPivotRot.SetParent(gameplayCameraPivotPos, false);
+        }
+        if (gameplayCamera == null)
+        {
+            gameplayCamera = new SceneObject("GameplayCamera").AddComponent<Camera>();
+            gameplayCamera.Transform.SetParent(gameplayCameraPivotRot, false);
+            gameplayCameraPivotRot.Rotation = Rotations.LookRotation(-targetFollowOffset);
+        }
+    }
+
+    // ---- Operations ----
+
+    /// <summary>Prepares the camera for a level built for play: bounds, full-map spot, the player and the enemy's aim point.</summary>
+    public void SetupManager(Vector3 bottomLeft, Vector3 topRight, Vector3 fullMap, Func<Transform?> getPTransform, Func<Vector3> getEnemyTargetPos)
+    {
+        GetPlayerTransform = getPTransform ?? (() => null);
+        GetEnemyTargetPos = getEnemyTargetPos ?? (() => Vector3.Zero);
+        SetCameraObjectNewState(gameplayCamera, true);
+        SetCameraObjectNewState(uiOverlayCameraObject, true);
+        SetupBoundCamera(bottomLeft, topRight);
+        SetupGameCamera(fullMap);
+        ComputeTarget();
+    }
+
+    public void SetupGameCamera(Vector3 fullMap)
+    {
+        OnDeviceOrientChange(GameEventsSystem.currentOrient);
+        currentTargetOffset = currentTargetFollowOffset;
+        currentFollowTransform = GetPlayerTransform();
+        fullMapPosition = fullMap;
+        zooming = false;
+        isFollowRotation = false;
+        viewingFullMap = false;
+        Subscribe();
+    }
+
+    /// <summary>Replaces the bounds of the position rig (the level does this when the orientation changes).</summary>
+    public void SetupBoundCamera(Vector3 bottomLeft, Vector3 topRight)
+    {
+        btmLeft = bottomLeft;
+        this.topRight = topRight;
+    }
+
+    /// <summary>
+    /// Switches between following (<paramref name="zm"/> false: back behind the player, bounded) and zooming.
+    /// Nothing happens when already in that mode, unless <paramref name="force"/>.
+    /// </summary>
+    public void SetZoom(bool zm, bool copyRot, bool force)
+    {
+        if (!force && zm == zooming) return;
+        zooming = zm;
+        isFollowRotation = copyRot;
+        if (!zm)
+        {
+            viewingFullMap = false;
+            currentFollowTransform = MatchPlayerTransform();
+            currentTargetOffset = currentTargetFollowOffset;
+            nextRot = CamOriginRot;
+            Shader.SetGlobalInt(EnableFade, 0);
+            if (copyRot) SnapToTarget();
+        }
+        GameEventsSystem.OnCameraSetZoom.Invoke(zm);
+    }
+
+    /// <summary>Zooms onto a target from the near offset (the warm-up tour and the HUD's hold-to-zoom icons).</summary>
+    public void ZoomInATarget(Transform tr)
+    {
+        Follow(tr, currentTargetZoomInOffset);
+        SetZoom(true, false, false);
+    }
+
+    /// <summary>Follows a target from the normal offset, unbounded (the HUD's enemy state).</summary>
+    public void FollowTarget(Transform tr)
+    {
+        Follow(tr, currentTargetFollowOffset);
+        SetZoom(true, false, false);
+    }
+
+    public void ZoomInEnemy(Transform transform) => ZoomInATarget(transform);
+
+    public void ZoomInPlayer(Transform transform) => ZoomInATarget(transform);
+
+    /// <summary>Rides a transform (a prank objective's animated rig): its position and rotation, taken at once.</summary>
+    public void SetCameraCopyTransform(Transform tr)
+    {
+        currentTargetOffset = Vector3.Zero;
+        currentFollowTransform = tr;
+        viewingFullMap = false;
+        SetZoom(true, true, false);
+        // Already zoomed (a second rig, say): the mode does not change, but the shot does.
+        isFollowRotation = true;
+        SnapToTarget();
+    }
+
+    public void SetCameraObjectNewState(Camera? camera, bool on)
+    {
+        if (camera != null && !camera.IsDestroyed) camera.SceneObject.SetActive(on);
+    }
+
+    public Camera? GetGameplayCamera() => gameplayCamera;
+
+    // ---- Frame ----
+
+    protected override void LateUpdate()
+    {
+        ComputeTarget();
+        Smooth(Time.DeltaTime);
+        FeedShader();
+    }
+
+    private void ComputeTarget()
+    {
+        var followed = currentFollowTransform;
+        if (followed == null || followed.IsDestroyed) return;
+        var p = followed.Position + currentTargetOffset;
+        if (!isFollowRotation) nextRot = CamOriginRot;
+        if (zooming)
+        {
+            nextPos = p;
+            if (isFollowRotation) nextRot = followed.Rotation;
+        }
+        else
+        {
+            // Bounds given either way round still hold the rig between them.
+            nextPos = new Vector3(
+                Math.Clamp(p.X, MathF.Min(btmLeft.X, topRight.X), MathF.Max(btmLeft.X, topRight.X)),
+                p.Y,
+                Math.Clamp(p.Z, MathF.Min(btmLeft.Z, topRight.Z), MathF.Max(btmLeft.Z, topRight.Z)));
+        }
+    }
+
+    private void Smooth(float dt)
+    {
+        if (gameplayCameraPivotPos == null || gameplayCameraPivotRot == null) return;
+        float tp = Math.Clamp(dt * camPosDampen, 0f, 1f);
+        float tr = Math.Clamp(dt * camRotDampen, 0f, 1f);
+        // A straight line: a path curved about the world's origin would swing the rig outside the bounds it heads into.
+        gameplayCameraPivotPos.Position = Vector3.Lerp(gameplayCameraPivotPos.Position, nextPos, tp);
+        gameplayCameraPivotRot.Rotation = Quaternion.Normalize(Quaternion.Slerp(gameplayCameraPivotRot.Rotation, nextRot, tr));
+    }
+
+    private void FeedShader()
+    {
+        var cam = gameplayCamera;
+        if (cam == null || cam.IsDestroyed) return;
+        var eye = cam.Transform.Position;
+        var d = GetEnemyTargetPos() - eye;
+        // |d| cos(angle to the view direction): the enemy's depth in front of the camera.
+        Shader.SetGlobalFloat(EnemyToCamera, Vector3.Dot(d, cam.Transform.Forward) - 1f);
+        if (fadeWallsHidingTarget && !isFollowRotation && !viewingFullMap)
+        {
+            var target = currentFollowTransform;
+            if (target != null && !target.IsDestroyed) Shader.SetGlobalInt(EnableFade, WallBetween(eye, target.Position) ? 1 : 0);
+        }
+    }
+
+    private bool WallBetween(Vector3 eye, Vector3 feet)
+    {
+        foreach (float h in fadeSampleHeights)
+        {
+            var p = feet + new Vector3(0, h, 0);
+            if (Vector3.DistanceSquared(p, eye) < 1e-8f) continue;
+            if (Physics.Linecast(eye, p, fadeWallMask, QueryTriggerInteraction.Ignore)) return true;
+        }
+        return false;
+    }
+
+    // ---- Helpers ----
+
+    private void Follow(Transform tr, Vector3 offset)
+    {
+        currentFollowTransform = tr;
+        currentTargetOffset = offset;
+        viewingFullMap = false;
+    }
+
+    // The match controller's player when there is one, else the player the level handed over.
+    private Transform? MatchPlayerTransform()
+    {
+        var player = GameManager.Instance?.pController;
+        if (player != null && !player.IsDestroyed) return player.GetT();
+        return GetPlayerTransform();
+    }
+
+    private void SnapToTarget()
+    {
+        ComputeTarget();
+        if (gameplayCameraPivotPos != null) gameplayCameraPivotPos.Position = nextPos;
+        if (gameplayCameraPivotRot != null) gameplayCameraPivotRot.Rotation = nextRot;
+    }
+
+    // ---- Events ----
+
+    /// <summary>Orientation: the offset pair for it, and the follow offset in use at once (also while zoomed).</summary>
+    public void OnDeviceOrientChange(Orient orient)
+    {
+        if (orient == Orient.Landscape)
+        {
+            currentTargetFollowOffset = targetFollowOffsetLandscape;
+            currentTargetZoomInOffset = targetZoomInOffsetLandscape;
+        }
+        else
+        {
+            currentTargetFollowOffset = targetFollowOffset;
+            currentTargetZoomInOffset = targetZoomInOffset;
+        }
+        currentTargetOffset = currentTargetFollowOffset;
+    }
+
+    private void ZoomOn(BaseAnimation? character)
+    {
+        if (character == null || character.IsDestroyed) return;
+        ZoomInATarget(character.GetT());
+    }
+
+    private void Subscribe()
+    {
+        if (subscribed) return;
+        subscribed = true;
+        onEnemySurprise = (enemy, objective) =>
+        {
+            var rig = objective?.tr_AnimatedTriggerCamera;
+            if (rig == null || rig.IsDestroyed) { ZoomOn(enemy); return; }
+            Shader.SetGlobalInt(EnableFade, 1);
+            objective!.SetDisableCulling(true);
+            SetCameraCopyTransform(rig);
+        };
+        onEnemyStartFix = (_, _) => SetZoom(false, false, false);
+        onEnemyStartSeek = _ => SetZoom(false, false, false);
+        onSkipAnim = () => SetZoom(false, false, false);
+        onEnemyRunToPlayer = (enemy, _) => ZoomOn(enemy);
+        onPlayerBeFear = (_, player) => ZoomOn(player);
+        onPlayerHasBeenCaught = (enemy, _) => ZoomOn(enemy);
+        onGameOver = win =>
+        {
+            if (!win) return;
+            Log.Info("win! zoom in player");
+            var player = GetPlayerTransform();
+            if (player != null && !player.IsDestroyed) ZoomInATarget(player);
+        };
+        onViewFullMap = on =>
+        {
+            if (!on) { SetZoom(false, false, true); return; }
+            currentFollowTransform = null;
+            viewingFullMap = true;
+            nextPos = fullMapPosition;
+        };
+        onMapLoaded = level =>
+        {
+            if (gameplayCamera != null && !gameplayCamera.IsDestroyed && level != null) gameplayCamera.BackgroundColor = level.col_cameraBG;
+        };
+        onDeviceOrientChange = OnDeviceOrientChange;
+        GameEventsSystem.OnGameOver.AddListener(onGameOver);
+        GameEventsSystem.OnEnemyStartFix.AddListener(onEnemyStartFix);
+        GameEventsSystem.OnPlayerHasBeenCaught.AddListener(onPlayerHasBeenCaught);
+        GameEventsSystem.OnPlayerBeFear.AddListener(onPlayerBeFear);
+        GameEventsSystem.OnEnemyRunToPlayer.AddListener(onEnemyRunToPlayer);
+        GameEventsSystem.OnEnemySurprise.AddListener(onEnemySurprise);
+        GameEventsSystem.OnSkipAnim.AddListener(onSkipAnim);
+        GameEventsSystem.OnDeviceOrientChange.AddListener(onDeviceOrientChange);
+        GameEventsSystem.OnMapLoaded.AddListener(onMapLoaded);
+        GameEventsSystem.OnEnemyStartSeek.AddListener(onEnemyStartSeek);
+        GameEventsSystem.OnViewFullMap.AddListener(onViewFullMap);
+    }
+
+    private void Unsubscribe()
+    {
+        if (!subscribed) return;
+        subscribed = false;
+        GameEventsSystem.OnGameOver.RemoveListener(onGameOver!);
+        GameEventsSystem.OnEnemyStartFix.RemoveListener(onEnemyStartFix!);
+        GameEventsSystem.OnPlayerHasBeenCaught.RemoveListener(onPlayerHasBeenCaught!);
+        GameEventsSystem.OnPlayerBeFear.RemoveListener(onPlayerBeFear!);
+        GameEventsSystem.OnEnemyRunToPlayer.RemoveListener(onEnemyRunToPlayer!);
+        GameEventsSystem.OnEnemySurprise.RemoveListener(onEnemySurprise!);
+        GameEventsSystem.OnSkipAnim.RemoveListener(onSkipAnim!);
+        GameEventsSystem.OnDeviceOrientChange.RemoveListener(onDeviceOrientChange!);
+        GameEventsSystem.OnMapLoaded.RemoveListener(onMapLoaded!);
+        GameEventsSystem.OnEnemyStartSeek.RemoveListener(onEnemyStartSeek!);
+        GameEventsSystem.OnViewFullMap.RemoveListener(onViewFullMap!);
+    }
+}
