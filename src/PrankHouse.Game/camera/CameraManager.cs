@@ -96,11 +96,12 @@ public class CameraManager : Singleton<CameraManager>
         base.OnDestroy();
     }
 
-    // A scene that only adds the director gets a working rig: position rig, rotation rig, then the camera, which
-    // looks down along the follow offset towards what it follows.
+    // A scene that only adds the director (or gives it just a camera) gets a working rig: the position rig, the
+    // rotation rig under it looking down along the follow offset, and the camera under that.
     private void EnsureRig()
     {
-        gameplayCamera ??= GetComponentInChildren<Camera>(includeInactive: true);
+        gameplayCamera ??= GetComponentInChildren<Camera>(includeInactive: true) ?? new SceneObject("GameplayCamera").AddComponent<Camera>();
+        if (gameplayCameraPivotPos != null && gameplayCameraPivotRot != null) return;
         if (gameplayCameraPivotPos == null)
         {
             gameplayCameraPivotPos = new SceneObject("CameraPivotPos").Transform;
@@ -110,12 +111,12 @@ public class CameraManager : Singleton<CameraManager>
         {
             gameplayCameraPivotRot = new SceneObject("CameraPivotRot").Transform;
             gameplayCameraPivotRot.SetParent(gameplayCameraPivotPos, false);
-        }
-        if (gameplayCamera == null)
-        {
-            gameplayCamera = new SceneObject("GameplayCamera").AddComponent<Camera>();
-            gameplayCamera.Transform.SetParent(gameplayCameraPivotRot, false);
             gameplayCameraPivotRot.Rotation = Rotations.LookRotation(-targetFollowOffset);
+        }
+        if (!gameplayCamera.Transform.IsChildOf(gameplayCameraPivotRot))
+        {
+            gameplayCamera.Transform.SetParent(gameplayCameraPivotRot, false);
+            gameplayCamera.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         }
     }
 
