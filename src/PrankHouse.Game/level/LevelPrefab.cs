@@ -64,6 +64,7 @@ public class LevelPrefab : Behaviour
     public static Func<ItemID> UsingPet = () => UserData.Instance?.itemManager?.itemData?.usingPlayerPet ?? ItemID.None;
 
     private Action<bool>? onToggleUi;
+    private Action<Orient>? onOrientChange;
 
     public List<Item> activeRoutineItems => activeItems;
 
@@ -150,6 +151,13 @@ public class LevelPrefab : Behaviour
                 match.eController = enemyController;
                 match.pController = playerController;
             }
+            var player = playerController;
+            var enemy = enemyController;
+            CameraManager.Instance?.SetupManager(BoundBottomLeft, BoundUpperRight, ViewFullMapPosition,
+                () => player != null && !player.IsDestroyed ? player.GetT() : null,
+                () => enemy != null && !enemy.IsDestroyed ? enemy.GetTargetPos() : Vector3.Zero);
+            // The director starts from the portrait pair; a landscape window gets its own at once.
+            SetCameraBounds(GameEventsSystem.currentOrient);
             return;
         }
 
@@ -251,11 +259,24 @@ public class LevelPrefab : Behaviour
             if (footStep?.line != null) footStep.line.Enabled = !activated;
         };
         GameEventsSystem.OnToggleAdsAndUI.AddListener(onToggleUi);
+        onOrientChange = SetCameraBounds;
+        GameEventsSystem.OnDeviceOrientChange.AddListener(onOrientChange);
+        SetCameraBounds(GameEventsSystem.currentOrient);
+    }
+
+    /// <summary>The camera bounds of the orientation (nothing without a camera director, as behind the menu).</summary>
+    private void SetCameraBounds(Orient orient)
+    {
+        var camera = CameraManager.Instance;
+        if (camera == null) return;
+        if (orient == Orient.Landscape) camera.SetupBoundCamera(BoundBottomLeftLandscape, BoundUpperRightLandscape);
+        else camera.SetupBoundCamera(BoundBottomLeft, BoundUpperRight);
     }
 
     protected override void OnDestroy()
     {
         if (onToggleUi != null) GameEventsSystem.OnToggleAdsAndUI.RemoveListener(onToggleUi);
+        if (onOrientChange != null) GameEventsSystem.OnDeviceOrientChange.RemoveListener(onOrientChange);
         if (navMeshInstance != null) NavMesh.RemoveAllNavMeshData();
         base.OnDestroy();
     }

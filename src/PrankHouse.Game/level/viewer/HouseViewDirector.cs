@@ -100,6 +100,7 @@ public sealed class HouseViewDirector : Behaviour
     private void Place()
     {
         var target = Focus;
+        if (FollowPlayer && CameraManager.Instance != null) return;
         if (FollowPlayer && Level?.playerController != null)
         {
             var p = Level.playerController.Transform.Position + GameCameraOffset;

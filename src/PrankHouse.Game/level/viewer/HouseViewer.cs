@@ -73,6 +73,13 @@ public static class HouseViewer
         var director = root.AddComponent<HouseViewDirector>();
         director.Camera = camera;
         director.Canvas = canvas;
+        // The game's camera director follows the player, from the window's orientation, inside the level's bounds.
+        if (SceneObject.FindObjectOfType<GameEventsSystem>(includeInactive: true) == null) new SceneObject("GameEvents").AddComponent<GameEventsSystem>().Transform.SetParent(root.Transform, false);
+        var cameraObject = new SceneObject("CameraManager");
+        cameraObject.Transform.SetParent(root.Transform, false);
+        cameraObject.SetActive(false);
+        cameraObject.AddComponent<CameraManager>().gameplayCamera = camera;
+        cameraObject.SetActive(true);
         var creatorObject = new SceneObject("LevelCreator");
         creatorObject.Transform.SetParent(root.Transform, false);
         var creator = creatorObject.AddComponent<LevelCreator>();
