@@ -25,6 +25,10 @@ internal sealed class HostOptions
     public string? House { get; private set; }
     /// <summary>A level to build as the game scene does, shown instead of the game.</summary>
     public int? Level { get; private set; }
+    /// <summary>How the local ad service behaves: "ok", "fail" (every load fails) or "none" (unavailable).</summary>
+    public string? Ads { get; private set; }
+    /// <summary>An ad format to show at once: "banner", "interstitial" or "rewarded".</summary>
+    public string? AdsDemo { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
     public bool CheckContent { get; private set; }
@@ -60,6 +64,10 @@ internal sealed class HostOptions
           --check-content            check the content files, print what is wrong and exit
                                      (exit code 1 when anything is)
           --content-dir DIR          read the content files from DIR instead of the game's assets/content
+          --ads ok|fail|none         the local ad service: ads load (ok, the default), every load fails,
+                                     or no ad service at all (default: $PRANKHOUSE_ADS)
+          --ads-demo FORMAT          show an interstitial or rewarded ad as soon as one has loaded
+                                     (FORMAT: interstitial, rewarded or banner)
           --help                     show this text
         """;
 
@@ -153,6 +161,16 @@ internal sealed class HostOptions
                     o.Level = level;
                     break;
                 }
+                case "--ads":
+                    o.Ads = ParseAdsMode(name, Value());
+                    break;
+                case "--ads-demo":
+                {
+                    string format = Value().Trim().ToLowerInvariant();
+                    o.AdsDemo = format is "banner" or "interstitial" or "rewarded"
+                        ? format : throw new HostOptionsException("--ads-demo takes banner, interstitial or rewarded.");
+                    break;
+                }
                 default:
                     throw new HostOptionsException($"Unknown option '{arg}'. Try --help.");
             }
@@ -164,9 +182,15 @@ internal sealed class HostOptions
         if (scenes > 1 && (o.House != null || o.Level != null))
             throw new HostOptionsException("--house and --level replace the game, as --ui-demo, --sandbox, --gallery and --props do; give one of them.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
+        if (o.Ads == null && !string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_ADS"))) o.Ads = ParseAdsMode("PRANKHOUSE_ADS", getEnv("PRANKHOUSE_ADS")!);
         o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         return o;
     }
+
+    private static string ParseAdsMode(string name, string value) =>
+        PrankHouse.Platform.Services.LocalAdsSdk.ParseMode(value) is { } mode && !string.IsNullOrWhiteSpace(value)
+            ? mode.ToString().ToLowerInvariant()
+            : throw new HostOptionsException($"{name} takes ok, fail or none.");
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new HostOptionsException($"{name} needs a value.") : value;

@@ -70,6 +70,8 @@ internal sealed class DesktopHost
             audio = new RaylibAudioOutput(); // without a sound device it stays silent; the model keeps time
             AudioSystem.Of(world).Output = audio;
             if (options.RemoteConfig != null) world.App.Settings["remote-config"] = options.RemoteConfig;
+            if (options.Ads != null) world.App.Settings[PrankHouse.Platform.Services.LocalAdsSdk.ModeSetting] = options.Ads;
+            if (options.AdsDemo != null) world.App.Settings[Pell.AdsDemo.Setting] = options.AdsDemo;
             ContentCheckCommand.Prepare(world, options);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             UISystem.Of(world).TextMeasurer = font.Measure;

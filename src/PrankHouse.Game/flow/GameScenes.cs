@@ -78,6 +78,12 @@ public static class GameScenes
             obj.AddComponent<FirebaseManager>();
             SceneObject.DontDestroyOnLoad(obj);
         }
+        if (Pell.AdsManager.Instance == null)
+        {
+            var obj = new SceneObject("AdsManager");
+            obj.AddComponent<Pell.AdsManager>();
+            SceneObject.DontDestroyOnLoad(obj);
+        }
         if (ObjectPoolManager.Instance == null)
         {
             var obj = new SceneObject("ObjectPoolManager");

@@ -12,6 +12,7 @@ public sealed class GameServices
     private readonly World world;
     private RemoteConfigService? remoteConfig;
     private ILoadingPictures? loadingPictures;
+    private IAdsSdk? adsSdk;
 
     private GameServices(World world) => this.world = world;
 
@@ -21,7 +22,12 @@ public sealed class GameServices
 
     public IStorePage StorePage { get; set; } = new SystemStorePage();
 
-    public IAdsSdk AdsSdk { get; set; } = new LocalAdsSdk();
+    /// <summary>The advertising SDK, made on first use: the local ad service in the mode of the host setting "ads".</summary>
+    public IAdsSdk AdsSdk
+    {
+        get => adsSdk ??= new LocalAdsSdk(LocalAdsSdk.ParseMode(world.App.GetSetting(LocalAdsSdk.ModeSetting)) ?? LocalAdsMode.Ok);
+        set => adsSdk = value;
+    }
 
     public ILocalNotifications Notifications { get; set; } = new LocalNotifications();
 
