@@ -10,10 +10,14 @@ namespace PrankHouse.Platform.Services;
 /// </summary>
 public sealed class LocalAdsOverlay : Behaviour
 {
+    /// <summary>Full-screen ads cover everything, the loading screen and popups too.</summary>
     public const int SortingOrder = 1000;
-    public const float BannerHeight = 100f;
+    /// <summary>The banner lies over the scenes' interfaces but under popups and the loading screen, which cover the window.</summary>
+    public const int BannerSortingOrder = 15;
+    /// <summary>A leaderboard banner's size, centred along the bottom.</summary>
+    public const float BannerWidth = 728f, BannerHeight = 90f;
 
-    private static readonly Color Band = new(1f, 0.8f, 0.2f);
+    private static readonly Color Band = new(0.93f, 0.36f, 0.62f);
     private static readonly Color BadgeColor = new(0.13f, 0.13f, 0.18f);
     private static readonly Color Backdrop = new(0.05f, 0.05f, 0.08f, 0.88f);
     private static readonly Color CardColor = new(0.98f, 0.96f, 0.9f);
@@ -51,13 +55,16 @@ public sealed class LocalAdsOverlay : Behaviour
 
     private void BuildBanner()
     {
-        Banner = Rect("Banner", Transform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, BannerHeight), new Vector2(0, BannerHeight / 2));
+        Banner = Rect("Banner", Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(BannerWidth, BannerHeight), new Vector2(0, BannerHeight / 2));
+        var bannerCanvas = Banner.SceneObject.AddComponent<Canvas>();
+        bannerCanvas.OverrideSorting = true;
+        bannerCanvas.SortingOrder = BannerSortingOrder;
         Paint(Banner, Band);
-        var badge = Rect("Badge", Banner, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 64), new Vector2(80, 0));
+        var badge = Rect("Badge", Banner, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(96, 60), new Vector2(60, 0));
         Paint(badge, BadgeColor);
-        Label(Fill("Label", badge), "AD", 40, Color.White, bold: true);
-        Label(Rect("Text", Banner, new Vector2(0, 0), new Vector2(1, 1), new Vector2(-320, 0), new Vector2(40, 0)),
-            "Test banner - your advert could be here", 34, Ink, TextAnchor.MiddleLeft);
+        Label(Fill("Label", badge), "AD", 36, Color.White, bold: true);
+        Label(Rect("Text", Banner, new Vector2(0, 0), new Vector2(1, 1), new Vector2(-140, 0), new Vector2(60, 0)),
+            "Test banner - your advert here", 32, Color.White, TextAnchor.MiddleCenter, bold: true);
     }
 
     private void BuildFullscreen()
