@@ -22,8 +22,8 @@ public class EnemyController : BaseBotAnimation
     private EnemyState _State;
     public bool IsInit;
     /// <summary>
-    /// The level's search task (its seek points, speed and walking clip); the level hands it over. Without one a
-    /// search is made here that keeps him where he is, angry, for its duration.
+    /// The level's search task (its seek points, speed and walking clip). Without one, the first search makes one
+    /// that runs along the seek points of the house he stands in (none: he stays where he is, angry).
     /// </summary>
     public SeekPlayerTask? seekPlayerTask;
 
@@ -161,6 +161,7 @@ public class EnemyController : BaseBotAnimation
             loop = Task.TaskLoop.Once,
             priority = Task.TaskPriority.ForceDoneOther,
             speed = Speed.Run,
+            paths = GetComponentInParent<LevelPrefab>()?.seekPoints ?? new List<Transform>(),
         };
         task.duration = duration;
         task.SetData(this);

@@ -15,7 +15,7 @@ public class EnemyUsePrankTaskCoroutine : EnemyTaskCoroutine
         base.StartTask(task);
         if (prank == null) return;
         stBeforeUse = prank.State;
-        if (enemy != null && !enemy.IsPreview) GameEventsSystem.OnEnemyStartUse.Invoke(enemy, prank);
+        if (enemy != null && !enemy.IsPreview) GameManager.Instance?.pController?.OnEnemyStartUse(enemy, prank);
     }
 
     /// <summary>Stepped by hand, nested waits included, so the machine's checks go on while he uses it.</summary>

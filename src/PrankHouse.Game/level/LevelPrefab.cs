@@ -165,15 +165,7 @@ public class LevelPrefab : Behaviour
         if (dogOn) dogController!.stateMachine?.Run();
     }
 
-    // The enemy's own set-up comes with his controller; until then his machine is given the routine directly.
-    private static void InitEnemy(EnemyController enemy, List<EnemyTask> tasks, bool preview)
-    {
-        enemy.IsPreview = preview;
-        enemy.Init();
-        foreach (var t in tasks) t.SetData(enemy);
-        enemy.stateMachine?.Init(tasks);
-        enemy.IsInit = true;
-    }
+    private static void InitEnemy(EnemyController enemy, List<EnemyTask> tasks, bool preview) => enemy.Init(tasks, preview);
 
     /// <summary>Loads the tutorial queues of the applied level (play only).</summary>
     public void InitTutorial()

@@ -44,10 +44,24 @@ public class EnemyPrankTests
         var tv = rig.Prank("tv", new Vector3(0, 0, 3), before, PrankTriggerType.Seen, useLength: 1f);
         var sofa = rig.Item("sofa", new Vector3(-4, 0, 2));
         var use = new EnemyTask { TaskType = EnemyTaskType.EnemyUsePrank, TargetObjective = tv, loop = Task.TaskLoop.Once, speed = Speed.None };
-        rig.Run(use, EnemyRig.Walk(sofa));
-
-        Assert.True(rig.StepUntil(() => tv.State == PrankObjectiveState.Use, 1f));
-        Assert.Contains("use tv", rig.Log);
+        // The player is at the object (setting it up when its state says so).
+        rig.Player.currentTriggerObj = tv;
+        int failed = 0;
+        Action<List<ToolInfo>, PrankObjective> onFail = (_, o) => failed += o == tv ? 1 : 0;
+        GameEventsSystem.OnPlayerUseToolFail.AddListener(onFail);
+        try
+        {
+            rig.Run(use, EnemyRig.Walk(sofa));
+            Assert.True(rig.StepUntil(() => tv.State == PrankObjectiveState.Use, 1f));
+        }
+        finally
+        {
+            GameEventsSystem.OnPlayerUseToolFail.RemoveListener(onFail);
+        }
+        // Only a set-up under way is abandoned.
+        bool settingUp = before == PrankObjectiveState.Setup;
+        Assert.Equal(settingUp ? 1 : 0, failed);
+        Assert.Equal(settingUp ? null : tv, rig.Player.currentTriggerObj);
         float from = Time.GameTime;
         Assert.True(rig.StepUntil(() => rig.Started.Count >= 2, 3f));
         Assert.InRange(Time.GameTime - from, 0.9f, 1.3f);

@@ -93,6 +93,22 @@ public class EnemyReactionTests
         Assert.Equal(0, seek.curIndex);
     }
 
+    [Fact]
+    public void Without_a_search_task_of_the_level_he_searches_the_seek_points_of_his_house()
+    {
+        using var rig = new EnemyRig();
+        var house = new SceneObject("House").AddComponent<LevelPrefab>();
+        rig.Enemy.Transform.SetParent(house.Transform, true);
+        house.seekPoints.Add(Point(new Vector3(-4, 0, -4)));
+        rig.Run(EnemyRig.Walk(rig.Item("far", new Vector3(-6, 0, 8))));
+        rig.Host.Step(2);
+        rig.Enemy.SeekPlayer(2f);
+        Assert.True(rig.StepUntil(() => rig.Log.Contains("seek done"), 3f));
+        Assert.True(new Vector2(rig.Enemy.Transform.Position.X + 4, rig.Enemy.Transform.Position.Z + 4).Length() < 0.3f);
+        Assert.Equal(Task.TaskPriority.ForceDoneOther, rig.Enemy.seekPlayerTask!.priority);
+        Assert.Equal(2f, rig.Enemy.seekPlayerTask.duration);
+    }
+
     [Theory]
     [InlineData(3, 1, 1)]
     [InlineData(3, 3, 0)]

@@ -88,7 +88,6 @@ public sealed class EnemyRig : IDisposable
         Listen(GameEventsSystem.OnEnemySurprise, (_, o) => Log.Add("surprise " + o.Name));
         Listen(GameEventsSystem.OnEnemyAngryAfterTrigger, (_, o) => Log.Add("angry " + o.Name));
         Listen(GameEventsSystem.OnEnemyStartFix, (_, o) => Log.Add("fix " + o.Name));
-        Listen(GameEventsSystem.OnEnemyStartUse, (_, o) => Log.Add("use " + o.Name));
         Listen(GameEventsSystem.OnEnemyStartSeek, _ => Log.Add("seek"));
         Listen(GameEventsSystem.OnEnemyDoneSeek, () => Log.Add("seek done"));
         Listen(GameEventsSystem.OnPlayerHasBeenCaught, (_, _) => Log.Add("caught"));
