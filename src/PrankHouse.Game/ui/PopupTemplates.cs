@@ -13,6 +13,7 @@ public static class PopupTemplates
     {
         world.Templates.RegisterTemplate(Folder + nameof(PopupID.PopupMessage), BuildMessage);
         world.Templates.RegisterTemplate(Folder + nameof(PopupID.PopupLoading), BuildLoading);
+        EndLevelTemplates.Register(world);
     }
 
     /// <summary>The root of a popup: fills the canvas, fades and pops as a whole, stored inactive.</summary>

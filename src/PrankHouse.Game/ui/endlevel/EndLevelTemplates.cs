@@ -1,0 +1,140 @@
+using System.Numerics;
+using Brio.Core;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.UI;
+
+/// <summary>The templates of the win and lose popups, built in code on the game's cream panel.</summary>
+public static class EndLevelTemplates
+{
+    private static readonly Vector2 PanelSize = new(1120, 660);
+
+    public static void Register(World world)
+    {
+        world.Templates.RegisterTemplate(PopupTemplates.Folder + nameof(PopupID.PopupGameWin), BuildWin);
+        world.Templates.RegisterTemplate(PopupTemplates.Folder + nameof(PopupID.PopupGameLose), BuildLose);
+    }
+
+    private static (RectTransform root, RectTransform panel) Frame(string name, string title, Color header)
+    {
+        var root = UiBuild.Fill(name, null);
+        var group = root.SceneObject.AddComponent<CanvasGroup>();
+        UiBuild.Image(UiBuild.Fill("Dim", root), UiPalette.Dim);
+        var panel = UiBuild.Centered("BG", root, PanelSize);
+        UiBuild.Panel(panel, UiPalette.Cream);
+        var animator = root.SceneObject.AddComponent<PopupScaleAnimator>();
+        animator.panel = panel;
+        animator.group = group;
+        var top = UiBuild.Rect("Header", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(620, 104), new Vector2(0, -10));
+        UiBuild.Panel(top, header);
+        UiBuild.Label(UiBuild.Fill("Title", top), title, 56, UiPalette.Ink, bold: true);
+        return (root, panel);
+    }
+
+    /// <summary>The score with its comment, the balance, and the timing bar with the video and continue buttons.</summary>
+    private static void Common(PopupEndGame p, RectTransform panel, float x, out Text balance)
+    {
+        p.txtComment = UiBuild.Label(UiBuild.Centered("Comment", panel, new Vector2(600, 70), new Vector2(x, 170)), "", 50, UiPalette.Plum, bold: true);
+
+        var score = UiBuild.Centered("Score", panel, new Vector2(420, 96), new Vector2(x, 86));
+        UiBuild.Panel(score, UiPalette.Ink.WithAlpha(0.1f));
+        UiBuild.Image(UiBuild.Rect("Coin", score, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(56, 0)), UiPalette.Sunny, UiBuild.Rounded, sliced: true);
+        p.txtScore = UiBuild.Label(UiBuild.Rect("Value", score, new Vector2(0, 0), new Vector2(1, 1), new Vector2(-110, 0), new Vector2(40, 0)), "0", 60, UiPalette.Ink, bold: true);
+
+        var wallet = UiBuild.Rect("Wallet", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(220, 64), new Vector2(136, -46));
+        UiBuild.Panel(wallet, UiPalette.Ink);
+        UiBuild.Image(UiBuild.Rect("Coin", wallet, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(42, 42), new Vector2(36, 0)), UiPalette.Sunny, UiBuild.Rounded, sliced: true);
+        balance = UiBuild.Label(UiBuild.Rect("Value", wallet, new Vector2(0, 0), new Vector2(1, 1), new Vector2(-70, 0), new Vector2(28, 0)), "0", 34, Color.White, bold: true);
+
+        // The bar: eight quarters of the half width, 2 at the ends up to 5 beside the centre.
+        var gr = UiBuild.Centered("TimingBar", panel, new Vector2(640, 110), new Vector2(x, -30));
+        p.rct_timing_bar_gr = gr;
+        var bar = UiBuild.Centered("Bar", gr, new Vector2(600, 56), new Vector2(0, -16));
+        p.rct_timing_bar = bar;
+        int[] marks = { 2, 3, 4, 5, 5, 4, 3, 2 };
+        Color[] colours = { UiPalette.Sky, UiPalette.Grass, UiPalette.Sunny, UiPalette.Tomato };
+        for (int i = 0; i < marks.Length; i++)
+        {
+            var seg = UiBuild.Rect("x" + marks[i], bar, new Vector2(i / 8f, 0), new Vector2((i + 1) / 8f, 1), new Vector2(-4, 0));
+            UiBuild.Panel(seg, colours[marks[i] - 2]);
+            UiBuild.Label(UiBuild.Fill("Mark", seg), "x" + marks[i], 30, UiPalette.Ink, bold: true);
+        }
+        var arrow = UiBuild.Centered("Arrow", gr, new Vector2(22, 92), new Vector2(0, -16));
+        UiBuild.Panel(arrow, UiPalette.Ink);
+        p.rct_timing_arrow = arrow;
+
+        p.btnVideo = UiBuild.Button(UiBuild.Centered("BtnVideo", panel, new Vector2(460, 116), new Vector2(x, -170)), UiPalette.Grass, "", 44, out var videoLabel);
+        videoLabel.RectTransform.AnchorMin = new Vector2(0, 0.42f);
+        p.tmp_multiplier = videoLabel;
+        p.tmp_multiplier.text = "获得 x2";
+        p.btnNextVideo = UiBuild.Button(UiBuild.Centered("BtnNextVideo", panel, new Vector2(460, 116), new Vector2(x, -170)), UiPalette.Grass, "NEXT", 48, out _);
+        p.btnNextLoseIt = UiBuild.Button(UiBuild.Centered("BtnNextLoseIt", panel, new Vector2(300, 64), new Vector2(x, -272)), UiPalette.Ink.WithAlpha(0), "NO THANKS", 34, out var loseIt);
+        loseIt.Color = UiPalette.Ink;
+        p.tmp_loseIt = loseIt;
+        p.btnNextVideo.SceneObject.SetActive(false);
+        p.btnNextLoseIt.SceneObject.SetActive(false);
+    }
+
+    public static SceneObject BuildWin()
+    {
+        var (root, panel) = Frame(nameof(PopupID.PopupGameWin), "YOU WIN!", UiPalette.Sunny);
+        var p = root.SceneObject.AddComponent<PopupGameWin>();
+        p.popupID = PopupID.PopupGameWin;
+        // The back key must not skip the reward.
+        p.isPopupGameWin = true;
+        Common(p, panel, -170, out var balance);
+        p.tmp_currentCoin = balance;
+        var coins = UiBuild.Rect("Coins", p.btnVideo!.RectTransform, new Vector2(0, 0), new Vector2(1, 0.45f), Vector2.Zero);
+        p.tmp_coinMultiplier = UiBuild.Label(coins, "0", 32, Color.White);
+
+        var extra = UiBuild.Centered("ScoreNextVideo", panel, new Vector2(420, 96), new Vector2(-170, -30));
+        UiBuild.Panel(extra, UiPalette.Sunny);
+        p.rct_ScoreNextVideo = extra;
+        p.tmp_ScoreNextVideo = UiBuild.Label(UiBuild.Fill("Value", extra), "0", 60, UiPalette.Ink, bold: true);
+        extra.SceneObject.SetActive(false);
+
+        // The skin being earned, filling up from the bottom.
+        var skin = UiBuild.Centered("SkinProgress", panel, new Vector2(330, 420), new Vector2(360, -10));
+        UiBuild.Panel(skin, UiPalette.Sky.WithAlpha(0.35f));
+        var pic = UiBuild.Centered("Portrait", skin, new Vector2(240, 240), new Vector2(0, 50));
+        p.img_skinBg = UiBuild.Image(pic, UiPalette.Ink.WithAlpha(0.25f));
+        p.img_skinBg.PreserveAspect = true;
+        p.img_skinFill = UiBuild.Image(UiBuild.Fill("Fill", pic), Color.White);
+        p.img_skinFill.PreserveAspect = true;
+        p.img_skinFill.Type = ImageType.Filled;
+        p.img_skinFill.FillMethod = FillMethod.Vertical;
+        p.img_skinFill.FillAmount = 0;
+        p.tmp_skinPercent = UiBuild.Label(UiBuild.Centered("Percent", skin, new Vector2(300, 60), new Vector2(0, -112)), "0%", 48, UiPalette.Plum, bold: true);
+        p.tmp_skinReminder = UiBuild.Label(UiBuild.Centered("Reminder", skin, new Vector2(310, 80), new Vector2(0, -170)), "", 26, UiPalette.Ink);
+        p.tmp_skinReminder.ResizeTextForBestFit = true;
+        p.tmp_skinReminder.ResizeTextMinSize = 16;
+        p.tmp_skinReminder.ResizeTextMaxSize = 26;
+
+        // The unlock panel covers the whole popup when the player goes on after filling a skin.
+        var unlock = UiBuild.Fill("UnlockSkin", panel);
+        UiBuild.Panel(unlock, UiPalette.Plum);
+        p.rct_unlockSkin = unlock;
+        UiBuild.Label(UiBuild.Rect("Title", unlock, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 100), new Vector2(0, -70)), "NEW SKIN!", 64, UiPalette.Sunny, bold: true);
+        p.img_unlockPortrait = UiBuild.Image(UiBuild.Centered("Portrait", unlock, new Vector2(300, 300), new Vector2(0, 40)), Color.White);
+        p.img_unlockPortrait.PreserveAspect = true;
+        p.txt_unlockName = UiBuild.Label(UiBuild.Centered("Name", unlock, new Vector2(600, 60), new Vector2(0, -140)), "", 40, Color.White, bold: true);
+        p.btn_unlockSkinAds = UiBuild.Button(UiBuild.Centered("BtnUnlockAds", unlock, new Vector2(420, 110), new Vector2(0, -220)), UiPalette.Grass, "UNLOCK", 48, out _);
+        p.btn_loseSkin = UiBuild.Button(UiBuild.Centered("BtnLoseSkin", unlock, new Vector2(300, 60), new Vector2(0, -296)), Color.White.WithAlpha(0), "NO THANKS", 32, out var loseSkin);
+        p.tmp_loseSkin = loseSkin;
+        unlock.SceneObject.SetActive(false);
+
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+
+    public static SceneObject BuildLose()
+    {
+        var (root, panel) = Frame(nameof(PopupID.PopupGameLose), "CAUGHT!", UiPalette.Tomato);
+        var p = root.SceneObject.AddComponent<PopupGameLose>();
+        p.popupID = PopupID.PopupGameLose;
+        Common(p, panel, 0, out var balance);
+        p.tmp_curCoin = balance;
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+}
