@@ -39,7 +39,6 @@ public sealed class HouseBuilder
     private readonly LevelPrefab level;
     private readonly Transform geometry;
     private readonly Dictionary<ItemID, Item> items = new();
-    private float southZ;
 
     private HouseBuilder(HouseRecord house)
     {
@@ -62,7 +61,6 @@ public sealed class HouseBuilder
     private void BuildAll()
     {
         if (Names.TryColour(data.background, out var bg)) level.col_cameraBG = bg;
-        southZ = (data.rooms ?? new()).Select(r => MathF.Min(r.rect![1], r.rect[3])).DefaultIfEmpty(0f).Min();
         BuildFloors();
         foreach (var w in data.walls ?? new()) BuildWall(w);
         foreach (var d in data.doors ?? new()) BuildDoor(d);
@@ -99,7 +97,7 @@ public sealed class HouseBuilder
         if (length < 0.01f) return;
         var dir = (b - a) / length;
         float yaw = MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI - 90f;
-        bool cutaway = MathF.Abs(a.Y - southZ) < 0.05f && MathF.Abs(b.Y - southZ) < 0.05f;
+        bool cutaway = IsFront(a, b);
         float height = cutaway ? CutawayHeight : w.height;
         string colour = w.colour ?? DefaultWall;
         var wall = Child("Wall", geometry);
@@ -130,6 +128,22 @@ public sealed class HouseBuilder
             cursor = Math.Max(cursor, to);
         }
         Span(wall.Transform, cursor, length, 0, height, colour, true);
+    }
+
+    /// <summary>
+    /// A wall running east-west with no other such wall south of it over its length: the game camera looks over
+    /// it from the south, so it is cut down to a rail.
+    /// </summary>
+    private bool IsFront(Vector2 a, Vector2 b)
+    {
+        if (MathF.Abs(a.Y - b.Y) > 0.05f) return false;
+        float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X);
+        foreach (var w in data.walls ?? new())
+        {
+            if (!Names.TryFloorPoint(w.from, out var c) || !Names.TryFloorPoint(w.to, out var d) || MathF.Abs(c.Y - d.Y) > 0.05f) continue;
+            if (c.Y < a.Y - 0.05f && MathF.Min(MathF.Max(c.X, d.X), x1) - MathF.Max(MathF.Min(c.X, d.X), x0) > 0.05f) return false;
+        }
+        return true;
     }
 
     /// <summary>A stretch of wall along the wall's own x axis, from <paramref name="x0"/> to <paramref name="x1"/>, with a darker cap on top.</summary>

@@ -22,6 +22,9 @@ public static class HouseNavigation
     /// <summary>How many surfaces have been baked (not taken from the cache) since start.</summary>
     public static int BakeCount;
 
+    /// <summary>Forgets every baked surface, so the next build bakes again (benchmarks of a first build use it).</summary>
+    public static void ForgetBaked() => baked.Clear();
+
     public static NavMeshData For(HouseRecord house)
     {
         ArgumentNullException.ThrowIfNull(house);

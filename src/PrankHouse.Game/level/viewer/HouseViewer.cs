@@ -17,6 +17,8 @@ public static class HouseViewer
     public const string LevelScene = "LevelView";
     /// <summary>The game camera's offset from the point it follows.</summary>
     public static readonly Vector3 GameCameraOffset = new(0, 17, -12);
+    /// <summary>Environment variable with a frame rate to ask of the host instead of its default (benchmarks lift the cap with it).</summary>
+    public const string FrameRateVariable = "PRANKHOUSE_HOUSE_FPS";
 
     public static void InstallHouse(World world, string house)
     {
@@ -38,6 +40,7 @@ public static class HouseViewer
         world.MakeCurrent();
         GameLayers.Register();
         GameSetup.RegisterContent(world);
+        if (int.TryParse(Environment.GetEnvironmentVariable(FrameRateVariable), out int fps) && fps > 0) world.App.TargetFrameRate = fps;
     }
 
     private static void BuildHouse(World world, string name)
