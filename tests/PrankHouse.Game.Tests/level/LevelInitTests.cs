@@ -178,4 +178,26 @@ public class LevelInitTests
         Assert.Contains(fx.Host.Errors, e => e.Contains(LevelPrefab.NavMeshMissingError));
         Assert.Single(level.allPrankObjectivesCopy);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_play_the_players_pet_is_taken_from_the_pool_behind_him_and_a_preview_brings_none(bool preview)
+    {
+        var (fx, level) = House(0);
+        using var _ = fx;
+        new SceneObject("Pools").AddComponent<ObjectPoolManager>();
+        var before = LevelPrefab.UsingPet;
+        LevelPrefab.UsingPet = () => ItemID.Skin_Player_Cat;
+        try
+        {
+            var behind = level.playerController!.GetBehindPos();
+            level.Init(Info(new[] { ItemID.GheSofa }, new[] { 10 }), preview);
+            if (preview) { Assert.Null(level.spawnedPet); return; }
+            var pet = level.spawnedPet;
+            Assert.NotNull(pet);
+            Assert.Same(level.Transform, pet!.Transform.Parent);
+            Assert.True(System.Numerics.Vector3.Distance(behind, pet.Transform.Position) < 1e-3f);
+        }
+        finally { LevelPrefab.UsingPet = before; }
+    }
 }

@@ -1,3 +1,4 @@
+using Brio.Core;
 using Pell;
 using PrankHouse.Game.Content.Data;
 using PrankHouse.Platform.Engine;
@@ -20,7 +21,15 @@ public static class HouseTemplates
         ContentKits.Of(world).HouseTemplate = (placement, house) =>
         {
             string path = PathOf(house.Name, placement.FromLevel);
-            world.Templates.RegisterTemplate(path, () => HouseBuilder.Build(house).SceneObject);
+            world.Templates.RegisterTemplate(path, () =>
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                int bakes = HouseNavigation.BakeCount;
+                var built = HouseBuilder.Build(house);
+                Log.Info($"House {house.Name} (levels from {placement.FromLevel}) built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms, "
+                         + (HouseNavigation.BakeCount > bakes ? "its walkable surface baked" : "its walkable surface reused"));
+                return built.SceneObject;
+            });
             return world.Templates.Load<LevelPrefab>(path);
         };
     }

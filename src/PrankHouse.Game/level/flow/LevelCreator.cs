@@ -57,11 +57,13 @@ public class LevelCreator : Singleton<LevelCreator>
             Log.Error($"LevelCreator: level {level} has no settings to apply.");
             return;
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var copy = Instantiate(template.SceneObject, Vector3.Zero, Quaternion.Identity, Transform);
         curLevelPrefab = copy.GetComponent<LevelPrefab>();
         curLevelInfo = info;
         curLevelPrefab!.Init(curLevelInfo, false);
         curLevelPrefab.InitTutorial();
+        Log.Info($"Level {level} built in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
         GameEventsSystem.OnMapLoaded.Invoke(curLevelPrefab);
     }
 

@@ -77,7 +77,9 @@ public sealed class HouseViewDirector : Behaviour
             var at = (item.highLightTf ?? item.GetT()).Position;
             var p = Camera.WorldToScreenPoint(at);
             ((RectTransform)label.Transform).AnchoredPosition = new Vector2(p.X, -p.Y);
-            label.text = $"{item.itemID}\n{StateOf(item)}";
+            // Set only on a change: a new text is laid out again.
+            string text = $"{item.itemID}\n{StateOf(item)}";
+            if (label.text != text) label.text = text;
             if (p.Z > 0 && p.X >= 0 && p.X <= World.Screen.Width && p.Y >= 0 && p.Y <= World.Screen.Height) inView++;
         }
         // Once, so a check of the window can tell that every item of the house can be pointed at.
