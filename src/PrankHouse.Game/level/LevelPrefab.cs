@@ -25,6 +25,8 @@ public class LevelPrefab : Behaviour
     public int fromLevel;
     /// <summary>Where the enemy looks when he searches the player, in the order written.</summary>
     public List<Transform> seekPoints = new();
+    /// <summary>The house's search task along <see cref="seekPoints"/>; the enemy gives it a duration when he searches.</summary>
+    public SeekPlayerTask? seekPlayerTask;
     /// <summary>The enemy's dog, or null when the house has none.</summary>
     public BaseBotAnimation? dogController;
     public List<Transform> dogWalkPath = new();
@@ -165,7 +167,12 @@ public class LevelPrefab : Behaviour
         if (dogOn) dogController!.stateMachine?.Run();
     }
 
-    private static void InitEnemy(EnemyController enemy, List<EnemyTask> tasks, bool preview) => enemy.Init(tasks, preview);
+    // The house's search task goes with him, so his searches walk this house's seek points.
+    private void InitEnemy(EnemyController enemy, List<EnemyTask> tasks, bool preview)
+    {
+        if (seekPlayerTask != null) enemy.seekPlayerTask = seekPlayerTask;
+        enemy.Init(tasks, preview);
+    }
 
     /// <summary>Loads the tutorial queues of the applied level (play only).</summary>
     public void InitTutorial()

@@ -100,6 +100,11 @@ public class LevelInitTests
         Assert.Equal(routine, level.activeRoutineItems.Select(i => i.itemID));
         Assert.Equal(expected, level.enemyTasks);
         Assert.Equal(expected, level.enemyController!.stateMachine!.taskQueue);
+        // His searches walk this copy's seek points.
+        Assert.Same(level.seekPlayerTask, level.enemyController.seekPlayerTask);
+        Assert.NotEmpty(level.seekPoints);
+        Assert.Equal(level.seekPoints, level.seekPlayerTask!.paths);
+        Assert.All(level.seekPoints, p => Assert.True(p.IsChildOf(level.Transform)));
         fx.Host.Step(3);
         Assert.Null(level.enemyController.stateMachine.curTask);
 

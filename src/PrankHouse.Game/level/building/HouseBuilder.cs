@@ -269,7 +269,23 @@ public sealed class HouseBuilder
 
     private EnemyTask Task(EnemyTaskData d, Item owner)
     {
-        var t = new EnemyTask { itemID = owner.itemID, TargetObjective = owner };
+        EnemyTask t;
+        if (d.type == nameof(EnemyTaskType.EnemyRunToPosition))
+        {
+            // The places he runs to, tried in order, stand under the item as points of their own.
+            var run = new RunToPositionTask();
+            foreach (var at in d.destinations ?? new())
+            {
+                var o = new SceneObject("Run destination");
+                o.Transform.SetParent(owner.Transform, false);
+                o.Transform.Position = Place(at);
+                run.destinations.Add(o.Transform);
+            }
+            t = run;
+        }
+        else t = new EnemyTask();
+        t.itemID = owner.itemID;
+        t.TargetObjective = owner;
         if (d.target != null && Names.TryEnum<ItemID>(d.target, out var target) && items.TryGetValue(target, out var targetItem)) t.TargetObjective = targetItem;
         if (Names.TryEnum<EnemyTaskType>(d.type, out var type)) t.TaskType = type;
         if (Names.TryEnum<Pell.Task.TaskLoop>(d.loop, out var loop)) t.loop = loop;
@@ -367,6 +383,14 @@ public sealed class HouseBuilder
     {
         var seek = Child("Seek points", root.Transform).Transform;
         foreach (var p in data.seekPoints ?? new()) level.seekPoints.Add(Marker("Seek point", seek, p));
+        level.seekPlayerTask = new SeekPlayerTask
+        {
+            TaskType = EnemyTaskType.EnemySeekPlayer,
+            loop = Pell.Task.TaskLoop.Once,
+            priority = Pell.Task.TaskPriority.ForceDoneOther,
+            speed = Speed.Run,
+            paths = level.seekPoints.ToList(),
+        };
         if (data.dog == null) return;
         var walk = Child("Dog walk path", root.Transform).Transform;
         foreach (var p in data.dog.walkPath ?? new()) level.dogWalkPath.Add(Marker("Point", walk, p));
