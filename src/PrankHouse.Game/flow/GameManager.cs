@@ -1,3 +1,4 @@
+using System.Collections;
 using Brio.Core;
 using PrankHouse.Game;
 using PrankHouse.Platform.Engine;
@@ -5,9 +6,10 @@ using PrankHouse.Platform.Engine;
 namespace Pell;
 
 /// <summary>
-/// The match controller of a level. For now it holds what the characters read from it: the match state, the
-/// level's playable prank objectives and the layer masks of the sight and trigger tests; the match itself comes
-/// with its own feature. The masks' defaults suit the game's layers; a scene may set others.
+/// The match controller of a level: it holds the level's actors and playable prank objectives, runs the warm-up
+/// camera tour, keeps the player's score and the enemy's anger, ends the level (won when every objective has been
+/// triggered, lost when the enemy has punished the player), pauses the game while a popup is open and measures the
+/// play time. It also carries the layer masks of the sight and trigger tests; their defaults suit the game's layers.
 /// </summary>
 public class GameManager : Singleton<GameManager>
 {
@@ -19,11 +21,17 @@ public class GameManager : Singleton<GameManager>
         WarmUp = 3,
     }
 
+    /// <summary>Game seconds each step of the warm-up tour lasts.</summary>
+    public const float WarmUpStepSeconds = 1.5f;
+
     private GameState _state;
     /// <summary>The level's player and enemy, set when the level is handed over.</summary>
     public PlayerController? pController;
     public EnemyController? eController;
-    /// <summary>The level's playable objectives.</summary>
+    /// <summary>The enemy's dog and the player's pet; either may be absent.</summary>
+    public BaseBotAnimation? dogController;
+    public BaseBotAnimation? playerPetController;
+    /// <summary>The level's playable objectives; after the tour's first step, nearest to the player first.</summary>
     public List<PrankObjective> PrankObjects = new();
     /// <summary>What blocks the enemy's view of a prank; the objectives' trigger volumes must be on it.</summary>
     public LayerMask layerEnemyLoSTrap = Layers.Mask(GameLayers.Wall, GameLayers.Door, GameLayers.Furniture, GameLayers.Objective);
@@ -42,18 +50,31 @@ public class GameManager : Singleton<GameManager>
     public const int maxAngryScore = 47;
     public const int startAngryScore = 40;
     public const int minusAngryScorePerSecond = 1;
-    private int _angryScore;
-    /// <summary>The player's score in this level.</summary>
-    public int userScore;
-    /// <summary>Pranks the enemy has fallen into so far.</summary>
-    public int prankCount;
 
-    /// <summary>A prank set up earns 10.</summary>
-    public bool ScoreSetup(PrankObjective obj)
-    {
-        userScore += 10;
-        return true;
-    }
+    private int _angryScore;
+    /// <summary>The player's score in this level (10 on the first frame, 10 per set-up, the points of each trigger).</summary>
+    public int userScore;
+    /// <summary>Pranks triggered so far.</summary>
+    public int prankCount;
+    /// <summary>Set once the player has been caught; the input stops reading the joystick.</summary>
+    public bool IsGameEnd;
+    public DateTime startTime;
+    public DateTime endTime;
+    public List<DateTime> startPauseTime = new();
+    public List<DateTime> endPauseTime = new();
+    private Coroutine? warmUpRoutine;
+    /// <summary>Game seconds gathered towards the next cooling of the anger.</summary>
+    public float time;
+    public float cacheTimeScale = 1f;
+    public GameState cacheGameState;
+    private bool listening;
+
+    /// <summary>
+    /// The camera's moves during the warm-up tour: a zoom onto a target, and the zoom out (zoom, copy rotation,
+    /// force). The camera director sets them when it starts; without them the tour only waits.
+    /// </summary>
+    public Action<Transform>? cameraZoomInTarget;
+    public Action<bool, bool, bool>? cameraSetZoom;
 
     public GameState state
     {
@@ -61,40 +82,240 @@ public class GameManager : Singleton<GameManager>
         set => _state = value;
     }
 
-    /// <summary>The enemy's anger, always within 0 and <see cref="maxAngryScore"/>.</summary>
+    /// <summary>The enemy's anger, always within 0..<see cref="maxAngryScore"/>.</summary>
     public int angryScore
     {
         get => _angryScore;
         set => _angryScore = Math.Clamp(value, 0, maxAngryScore);
     }
 
+    /// <summary>The built level hands over its objectives and actors.</summary>
+    public void Setup(List<PrankObjective> _PrankObjects, EnemyController? _eController, PlayerController? _pController,
+        BaseBotAnimation? _dogController = null, BaseBotAnimation? _playerPetController = null)
+    {
+        PrankObjects = _PrankObjects ?? new List<PrankObjective>();
+        eController = _eController;
+        pController = _pController;
+        dogController = _dogController;
+        playerPetController = _playerPetController;
+        playerPetController?.Init();
+        IsGameEnd = false;
+        Application.TargetFrameRate = 60;
+    }
+
+    protected override void Start()
+    {
+        state = GameState.WarmUp;
+        startTime = WallClock.Current.UtcNow;
+        startPauseTime = new List<DateTime>();
+        endPauseTime = new List<DateTime>();
+        Listen(true);
+        warmUpRoutine = StartCoroutine(IE_WarmUp());
+        userScore += 10;
+    }
+
+    protected override void Update()
+    {
+        // Game time: nothing cools while the game is paused.
+        time += Time.DeltaTime;
+        if (time >= 1f)
+        {
+            time = 0f;
+            angryScore -= minusAngryScorePerSecond;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Listen(false);
+        base.OnDestroy();
+    }
+
+    private void Listen(bool on)
+    {
+        if (on == listening) return;
+        listening = on;
+        if (on)
+        {
+            PopupManager.OnShowDone += OnPopupShowDone;
+            PopupManager.OnCloseDoneEvent += OnPopupCloseDone;
+            GameEventsSystem.OnPlayerBeaten.AddListener(OnPlayerBeaten);
+            GameEventsSystem.OnPlayerHasBeenCaught.AddListener(OnPlayerHasBeenCaught);
+            GameEventsSystem.OnSkipAnim.AddListener(OnSkipAnim);
+        }
+        else
+        {
+            PopupManager.OnShowDone -= OnPopupShowDone;
+            PopupManager.OnCloseDoneEvent -= OnPopupCloseDone;
+            GameEventsSystem.OnPlayerBeaten.RemoveListener(OnPlayerBeaten);
+            GameEventsSystem.OnPlayerHasBeenCaught.RemoveListener(OnPlayerHasBeenCaught);
+            GameEventsSystem.OnSkipAnim.RemoveListener(OnSkipAnim);
+        }
+    }
+
+    // ---- Warm-up ----
+
+    /// <summary>The camera tour before play: the interface hidden, the enemy, the player, the whole house.</summary>
+    public IEnumerator IE_WarmUp()
+    {
+        GameScene.Instance?.ActiveUI(false);
+        yield return new WaitForSeconds(WarmUpStepSeconds);
+
+        SortObjectivesByDistance();
+        if (eController != null) cameraZoomInTarget?.Invoke(eController.Transform);
+        yield return new WaitForSeconds(WarmUpStepSeconds);
+
+        if (pController != null) cameraZoomInTarget?.Invoke(pController.Transform);
+        yield return new WaitForSeconds(WarmUpStepSeconds);
+
+        cameraSetZoom?.Invoke(false, false, false);
+        yield return new WaitForSeconds(WarmUpStepSeconds);
+
+        warmUpRoutine = null;
+        OnSkipAnim();
+    }
+
+    // A stable sort: objectives at the same distance keep their order.
+    private void SortObjectivesByDistance()
+    {
+        if (pController == null) return;
+        var from = pController.Transform.Position;
+        var sorted = PrankObjects
+            .Where(o => o != null)
+            .OrderBy(o => System.Numerics.Vector3.Distance(from, o.Transform.Position))
+            .ToList();
+        PrankObjects = sorted;
+    }
+
+    /// <summary>Ends the warm-up (its last step, or the skip button) and starts play.</summary>
+    public void OnSkipAnim()
+    {
+        if (state != GameState.WarmUp) return;
+        if (warmUpRoutine != null)
+        {
+            StopCoroutine(warmUpRoutine);
+            warmUpRoutine = null;
+        }
+        GameEventsSystem.OnEndWarmup.Invoke();
+        state = GameState.Playing;
+        eController?.stateMachine?.Run();
+        if (dogController != null && dogController.SceneObject.ActiveInHierarchy) dogController.stateMachine?.Run();
+        if (playerPetController != null && playerPetController.SceneObject.ActiveInHierarchy) playerPetController.stateMachine?.Run();
+    }
+
+    // ---- Scores ----
+
+    /// <summary>A prank has been set up: +10. Nothing counts once the level is over.</summary>
+    public bool ScoreSetup(PrankObjective obj)
+    {
+        if (state == GameState.Over) return true;
+        userScore += 10;
+        return true;
+    }
+
+    public bool ScoreAttend()
+    {
+        if (state == GameState.Over) return true;
+        userScore += 10;
+        return true;
+    }
+
+    public void Score(int sc)
+    {
+        if (state == GameState.Over) return;
+        userScore += sc;
+    }
+
     /// <summary>
-    /// The enemy fell into a prank: it scores, angers him, and either wins the level (the last prank) or, once his
-    /// anger passes <see cref="startAngryScore"/>, sends him searching; true in that last case only.
+    /// A prank was triggered: its points go to the score and to the anger. The last one wins the level; otherwise
+    /// anger at 40 or more sends the enemy searching and the answer is true (his trigger task then ends without a
+    /// repair). A trigger that arrives after the level ended counts nothing.
     /// </summary>
     public bool ScoreTrigger(PrankObjective obj)
     {
+        if (state == GameState.Over) return false;
         userScore += obj.PrankPoint;
-        prankCount++;
+        prankCount += 1;
         angryScore += obj.PrankPoint;
         GameEventsSystem.OnPlayerScore.Invoke(obj);
+
         if (prankCount == PrankObjects.Count)
         {
             GameOver(true);
             return false;
         }
-        if (angryScore < startAngryScore) return false;
-        if (angryScore < minAngryScore) angryScore = minAngryScore;
-        eController?.SeekPlayer(angryScore - startAngryScore);
-        return true;
+        if (angryScore >= startAngryScore)
+        {
+            if (angryScore <= minAngryScore - 1) angryScore = minAngryScore;
+            eController?.SeekPlayer(angryScore - startAngryScore);
+            return true;
+        }
+        return false;
     }
+
+    // ---- End ----
 
     /// <summary>Ends the level once; later calls do nothing.</summary>
     public void GameOver(bool win)
     {
         if (state == GameState.Over) return;
+        endTime = WallClock.Current.UtcNow;
         state = GameState.Over;
         Log.Info($"win = {win}");
         GameEventsSystem.OnGameOver.Invoke(win);
+    }
+
+    public void OnPlayerBeaten() => GameOver(false);
+
+    public void OnPlayerHasBeenCaught(EnemyController enemy, PlayerController player) => IsGameEnd = true;
+
+    // ---- Pause ----
+
+    public void OnPopupShowDone(PopupID popupID, Popup popup)
+    {
+        var manager = PopupManager.Instance;
+        if (manager == null || manager.activePopupCount() != 1) return;
+        PauseGame();
+        if (popup != null) popup.OnShowDone();
+    }
+
+    public void OnPopupCloseDone(PopupID popupID)
+    {
+        var manager = PopupManager.Instance;
+        if (manager != null && manager.hasPopup()) return;
+        UnpauseGame();
+    }
+
+    public void PauseGame()
+    {
+        if (state == GameState.Paused || state == GameState.Over) return;
+        cacheGameState = state;
+        Time.TimeScale = 0f;
+        state = GameState.Paused;
+        startPauseTime.Add(WallClock.Current.UtcNow);
+    }
+
+    public void UnpauseGame()
+    {
+        Time.TimeScale = cacheTimeScale;
+        if (state != GameState.Paused) return;
+        state = cacheGameState;
+        endPauseTime.Add(WallClock.Current.UtcNow);
+    }
+
+    /// <summary>
+    /// Seconds of play: from the start to the end (now while the level runs), less the pauses. A pause that never
+    /// ended (the level ended during it) counts until the end.
+    /// </summary>
+    public double GetPlayTime()
+    {
+        var end = state == GameState.Over ? endTime : WallClock.Current.UtcNow;
+        double seconds = (end - startTime).TotalSeconds;
+        for (int i = 0; i < startPauseTime.Count; i++)
+        {
+            var pauseEnd = i < endPauseTime.Count ? endPauseTime[i] : end;
+            seconds -= (pauseEnd - startPauseTime[i]).TotalSeconds;
+        }
+        return seconds;
     }
 }

@@ -44,7 +44,9 @@ public sealed class EnemyRig : IDisposable
         Characters.AddSkin(ItemID.Skin_Timmy_0);
 
         Match = new SceneObject("GameManager").AddComponent<GameManager>();
-        Match.state = GameManager.GameState.Playing;
+        // The match's first frame starts its warm-up; skipping it starts play.
+        Host.Step();
+        Match.OnSkipAnim();
 
         var body = new SceneObject("Enemy") { Layer = GameLayers.Enemy };
         body.Transform.Position = enemyAt ?? Vector3.Zero;
