@@ -31,6 +31,8 @@ public class GameManager : Singleton<GameManager>
     /// <summary>The enemy's dog and the player's pet; either may be absent.</summary>
     public BaseBotAnimation? dogController;
     public BaseBotAnimation? playerPetController;
+    /// <summary>The scene's input reader; found on first use when not set.</summary>
+    public PlayerInput? pInput;
     /// <summary>The level's playable objectives; after the tour's first step, nearest to the player first.</summary>
     public List<PrankObjective> PrankObjects = new();
     /// <summary>What blocks the enemy's view of a prank; the objectives' trigger volumes must be on it.</summary>
@@ -99,6 +101,8 @@ public class GameManager : Singleton<GameManager>
         dogController = _dogController;
         playerPetController = _playerPetController;
         playerPetController?.Init();
+        pInput ??= PlayerInput.Instance;
+        if (pController != null) pInput?.SetupPlayer(pController);
         IsGameEnd = false;
         Application.TargetFrameRate = 60;
     }

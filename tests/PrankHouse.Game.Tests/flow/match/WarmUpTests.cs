@@ -79,4 +79,14 @@ public class WarmUpTests
         rig.Begin();
         Assert.Equal(0f, scene.can_UI.Alpha);
     }
+
+    [Fact]
+    public void Setting_up_hands_the_player_to_the_input()
+    {
+        using var rig = new MatchRig(start: false);
+        var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
+        rig.Match.Setup(new List<PrankObjective>(rig.Objectives), rig.Enemy, rig.Player);
+        Assert.Same(rig.Player, input.Player);
+        Assert.Equal(60, Application.TargetFrameRate);
+    }
 }
