@@ -23,7 +23,9 @@ public sealed class PlayerRig : IDisposable
     {
         Fx.AddSkin(ItemID.Skin_Timmy_0, parts: new[] { BodyPartRenderer.UpperBody, BodyPartRenderer.Face });
         Match = new SceneObject("GameManager").AddComponent<GameManager>();
-        Match.state = GameManager.GameState.Playing;
+        // The match's first frame starts its warm-up; skipping it starts play.
+        Fx.Host.Step();
+        Match.OnSkipAnim();
 
         var o = new SceneObject("Player") { Layer = GameLayers.Player };
         Body = o.AddComponent<Rigidbody>();
