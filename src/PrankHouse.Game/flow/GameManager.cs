@@ -194,7 +194,7 @@ public class GameManager : Singleton<GameManager>
     /// <summary>Ends the warm-up (its last step, or the skip button) and starts play.</summary>
     public void OnSkipAnim()
     {
-        if (state != GameState.WarmUp) return;
+        if (state != GameState.WarmUp || !Live) return;
         if (warmUpRoutine != null)
         {
             StopCoroutine(warmUpRoutine);
@@ -269,16 +269,25 @@ public class GameManager : Singleton<GameManager>
         GameEventsSystem.OnGameOver.Invoke(win);
     }
 
-    public void OnPlayerBeaten() => GameOver(false);
+    public void OnPlayerBeaten()
+    {
+        if (Live) GameOver(false);
+    }
 
-    public void OnPlayerHasBeenCaught(EnemyController enemy, PlayerController player) => IsGameEnd = true;
+    public void OnPlayerHasBeenCaught(EnemyController enemy, PlayerController player)
+    {
+        if (Live) IsGameEnd = true;
+    }
+
+    // The events and popup callbacks are process-wide: a match of a world that no longer runs ignores them.
+    private bool Live => !IsDestroyed && World == World.Current;
 
     // ---- Pause ----
 
     public void OnPopupShowDone(PopupID popupID, Popup popup)
     {
         var manager = PopupManager.Instance;
-        if (manager == null || manager.activePopupCount() != 1) return;
+        if (!Live || manager == null || manager.activePopupCount() != 1) return;
         PauseGame();
         if (popup != null) popup.OnShowDone();
     }
@@ -286,7 +295,7 @@ public class GameManager : Singleton<GameManager>
     public void OnPopupCloseDone(PopupID popupID)
     {
         var manager = PopupManager.Instance;
-        if (manager != null && manager.hasPopup()) return;
+        if (!Live || (manager != null && manager.hasPopup())) return;
         UnpauseGame();
     }
 

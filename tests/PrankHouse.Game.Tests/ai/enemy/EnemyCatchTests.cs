@@ -16,7 +16,7 @@ public class EnemyCatchTests
         rig.Run(EnemyRig.Walk(far));
 
         Assert.True(rig.StepUntil(() => rig.Log.Contains("beaten"), 10f));
-        Assert.Equal(new[] { "task EnemyGoTo", "task EnemyCatchedPlayer", "caught", "fear", "run to player", "beaten" }, rig.Log);
+        Assert.Equal(new[] { "task EnemyGoTo", "task EnemyCatchedPlayer", "caught", "fear", "run to player", "game over False", "beaten" }, rig.Log);
         Assert.Equal(EnemyState.CatchedPlayer, rig.Enemy.State);
         Assert.False(rig.Enemy.IsPlaying());
         Assert.True(Vector3.Distance(rig.Enemy.Transform.Position, rig.Player.Transform.Position) <= EnemyController.CatchStoppingDistance + 0.1f);
@@ -74,7 +74,7 @@ public class EnemyCatchTests
         rig.Player.Transform.Position = new Vector3(0.5f, 0, 4);
         Assert.True(rig.StepUntil(() => rig.Log.Contains("caught"), 1f));
 
-        Assert.Equal(20, rig.Match.userScore);
+        Assert.Equal(10 + 20, rig.Match.userScore); // the level starts at 10
         Assert.Single(rig.Log, "score toilet");
         Assert.Single(rig.Log, "fix toilet");
         Assert.Equal(PrankObjectiveState.None, toilet.State);

@@ -80,8 +80,8 @@ public class EnemyPrankTests
         Assert.True(rig.StepUntil(() => rig.Started.Count >= 3));
         Assert.Equal(new[] { "task EnemyGoTo", "task EnemyTriggerPrank", "surprise chair", "angry chair", "fix chair", "score chair", "task EnemyGoTo" },
             rig.Log);
-        Assert.Equal(20, rig.Match.userScore);
-        Assert.Equal(20, rig.Match.angryScore);
+        Assert.Equal(10 + 20, rig.Match.userScore); // the level starts at 10
+        Assert.InRange(rig.Match.angryScore, 16, 20); // the prank's 20, cooling by one a second since
         Assert.Equal(1, rig.Match.prankCount);
         Assert.Equal(PrankObjectiveState.None, chair.State);
         Assert.Equal(GameManager.GameState.Playing, rig.Match.state);
@@ -112,7 +112,7 @@ public class EnemyPrankTests
         Assert.True(rig.StepUntil(() => rig.Match.state == GameManager.GameState.Over));
         rig.Host.Step(20);
         Assert.Equal(1, rig.Match.prankCount);
-        Assert.Equal(20, rig.Match.userScore);
+        Assert.Equal(10 + 20, rig.Match.userScore); // the level starts at 10
         Assert.Single(rig.Log, "game over True");
         Assert.Single(rig.Log, "score chair");
         Assert.Equal(PrankObjectiveState.None, chair.State);
@@ -125,7 +125,8 @@ public class EnemyPrankTests
     public void Anger_at_forty_or_more_sends_him_searching_instead_of_repairing()
     {
         using var rig = new EnemyRig();
-        rig.Match.angryScore = 22;
+        // The anger cools by one a second on his way: 24 still reaches 40 with the prank's 20.
+        rig.Match.angryScore = 24;
         var chair = rig.Prank("chair", new Vector3(0, 0, 4));
         rig.Prank("other", new Vector3(-8, 0, -8), PrankObjectiveState.Wait);
         var sofa = rig.Item("sofa", new Vector3(-4, 0, 2));

@@ -100,4 +100,18 @@ public class GameOverTests
         Assert.Null(GameEventsSystem.OnSkipAnim.act);
         Assert.Null(Brio.Core.PopupManager.OnShowDone);
     }
+
+    [Fact]
+    public void A_match_of_a_world_that_no_longer_runs_ignores_the_events()
+    {
+        using var old = new MatchRig();
+        old.PastWarmUp();
+        using var current = new MatchRig(host: () => new HeadlessHost());
+        current.PastWarmUp();
+
+        GameEventsSystem.OnPlayerBeaten.Invoke();
+
+        Assert.Equal(GameManager.GameState.Playing, old.Match.state);
+        Assert.Equal(GameManager.GameState.Over, current.Match.state);
+    }
 }
