@@ -6,7 +6,7 @@ namespace PrankHouse.Game.Content.Kit;
 /// <summary>The four-legged figures' clips: locomotion, the dog's bark, sniff, beating, crying run and naps, the cat's pounce.</summary>
 public static class BeastClips
 {
-    private static RigSpec Rig => B.Spec;
+    private static RigLayout Rig => B.Layout;
     private static Pose P() => new();
 
     public static AnimationClip Idle()

@@ -44,14 +44,14 @@ public static class BeastFigure
             paw ??= p;
         }
 
-        var neck = b.Joint(body, "Neck", new Vector3(0, t * 0.3f, l * 0.5f), B.Spec.RestOf(B.Neck));
+        var neck = b.Joint(body, "Neck", new Vector3(0, t * 0.3f, l * 0.5f), B.Layout.RestOf(B.Neck));
         b.Part(neck, "Neck", KitShape.Box, new Vector3(0, 0.05f, 0.02f), new Vector3(w * 0.55f, 0.16f, 0.16f), look.Fur);
         if (look.Collar != null)
         {
             b.Part(neck, "Collar", KitShape.Tube, new Vector3(0, 0.03f, 0.02f), new Vector3(w * 0.62f, 0.06f, 0.2f), look.Collar);
             b.Part(neck, "Tag", KitShape.Ball, new Vector3(0, -0.02f, 0.13f), new Vector3(0.06f), "#FFD23F");
         }
-        var head = b.Joint(neck, "Head", new Vector3(0, 0.12f, 0.06f), B.Spec.RestOf(B.Head));
+        var head = b.Joint(neck, "Head", new Vector3(0, 0.12f, 0.06f), B.Layout.RestOf(B.Head));
         float r = 0.17f * look.HeadSize;
         var c = new Vector3(0, 0.02f, r * 0.6f);
         var skull = b.Part(head, "Skull", KitShape.Ball, c, new Vector3(r * 2.1f, r * 1.9f, r * 1.9f), look.Fur);
@@ -97,8 +97,8 @@ public static class BeastFigure
             EyeSpread = 0.4f, EyeHeight = 0.28f, EyeSize = 0.3f, HasMouth = false, Depth = 0.95f, Brow = "#2B2220", Pupil = "#2B2220",
         });
 
-        var tail = b.Joint(body, "Tail", new Vector3(0, t * 0.3f, -l * 0.5f), B.Spec.RestOf(B.Tail));
-        var tip = b.Joint(tail, "TailTip", new Vector3(0, look.Tail == TailStyle.Long ? 0.22f : 0.08f, 0), B.Spec.RestOf(B.TailTip));
+        var tail = b.Joint(body, "Tail", new Vector3(0, t * 0.3f, -l * 0.5f), B.Layout.RestOf(B.Tail));
+        var tip = b.Joint(tail, "TailTip", new Vector3(0, look.Tail == TailStyle.Long ? 0.22f : 0.08f, 0), B.Layout.RestOf(B.TailTip));
         switch (look.Tail)
         {
             case TailStyle.Long:

@@ -38,7 +38,7 @@ public static class BeastRig
     /// <summary>Swipe marks in front of the claws (an attack).</summary>
     public const string Claws = "Rig/Body/Claws";
 
-    public static readonly RigSpec Spec = new(
+    public static readonly RigLayout Layout = new(
         "Four-legged", Body, new Vector3(0, BodyHeight, 0),
         new[] { Body, Neck, Head, Jaw, EarL, EarR, Tail, TailTip, LegFL, LegFR, LegBL, LegBR },
         Head,

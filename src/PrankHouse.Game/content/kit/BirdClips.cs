@@ -6,7 +6,7 @@ namespace PrankHouse.Game.Content.Kit;
 /// <summary>The bird's clips: hovering and flying by flaps at three speeds, its attack on a head, and a happy loop.</summary>
 public static class BirdClips
 {
-    private static RigSpec Rig => B.Spec;
+    private static RigLayout Rig => B.Layout;
     private static Pose P() => new();
 
     private static Pose Flap(float up, float pitch, float rise, Emotion face = Emotion.Calm) => P().Face(face)

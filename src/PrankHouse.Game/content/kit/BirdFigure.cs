@@ -33,11 +33,11 @@ public static class BirdFigure
             b.Part(wing, "Wing " + side, KitShape.Box, new Vector3(x * 0.17f, 0, 0), new Vector3(0.34f, 0.04f, 0.26f), look.Wing);
             var tip = b.Joint(wing, "WingTip" + side, new Vector3(x * 0.33f, 0, 0));
             b.Part(tip, "Wing tip " + side, KitShape.Box, new Vector3(x * 0.14f, 0, -0.03f), new Vector3(0.28f, 0.03f, 0.2f), look.WingTip);
-            var leg = b.Joint(body, "Leg" + side, new Vector3(x * 0.06f, -0.14f, 0.02f), B.Spec.RestOf(B.LegL));
+            var leg = b.Joint(body, "Leg" + side, new Vector3(x * 0.06f, -0.14f, 0.02f), B.Layout.RestOf(B.LegL));
             b.Part(leg, "Leg " + side, KitShape.Box, new Vector3(0, -0.06f, 0), new Vector3(0.03f, 0.12f, 0.03f), look.Feet);
             b.Part(leg, "Toes " + side, KitShape.Box, new Vector3(0, -0.12f, 0.03f), new Vector3(0.06f, 0.02f, 0.08f), look.Feet);
         }
-        var tail = b.Joint(body, "Tail", new Vector3(0, 0.02f, -0.2f), B.Spec.RestOf(B.Tail));
+        var tail = b.Joint(body, "Tail", new Vector3(0, 0.02f, -0.2f), B.Layout.RestOf(B.Tail));
         var feathers = b.Part(tail, "Tail feathers", KitShape.Box, new Vector3(0, 0, -0.22f), new Vector3(0.12f, 0.03f, 0.46f), look.Tail);
         b.Part(tail, "Tail stripe", KitShape.Box, new Vector3(0, 0.005f, -0.3f), new Vector3(0.06f, 0.035f, 0.34f), look.Body);
 

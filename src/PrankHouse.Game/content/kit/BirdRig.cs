@@ -26,7 +26,7 @@ public static class BirdRig
     /// <summary>Loose feathers flying (a scuffle).</summary>
     public const string Feathers = "Rig/Body/Feathers";
 
-    public static readonly RigSpec Spec = new(
+    public static readonly RigLayout Layout = new(
         "Bird", Body, new Vector3(0, FlyHeight, 0),
         new[] { Body, Head, BeakLow, WingL, WingR, WingTipL, WingTipR, Tail, LegL, LegR },
         Head,

@@ -5,7 +5,7 @@ namespace PrankHouse.Game.Content.Kit;
 /// <summary>Turns timed poses into a clip that keys every joint of a rig, its root height, its face and its hidden parts.</summary>
 public static class ClipWriter
 {
-    public static AnimationClip Write(string name, RigSpec rig, float length, bool loop, params (float time, Pose pose)[] keys)
+    public static AnimationClip Write(string name, RigLayout rig, float length, bool loop, params (float time, Pose pose)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A clip needs at least one pose.", nameof(keys));
         var clip = new AnimationClip(name, length, loop);
@@ -24,7 +24,7 @@ public static class ClipWriter
     }
 
     /// <summary>Keys spread evenly over <paramref name="length"/>, the last at the end.</summary>
-    public static AnimationClip Even(string name, RigSpec rig, float length, bool loop, params Pose[] poses)
+    public static AnimationClip Even(string name, RigLayout rig, float length, bool loop, params Pose[] poses)
     {
         var keys = new (float, Pose)[poses.Length];
         for (int i = 0; i < poses.Length; i++) keys[i] = (poses.Length == 1 ? 0 : length * i / (poses.Length - 1), poses[i]);

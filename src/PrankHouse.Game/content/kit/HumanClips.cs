@@ -10,7 +10,7 @@ namespace PrankHouse.Game.Content.Kit;
 /// </summary>
 public static class HumanClips
 {
-    private static RigSpec Rig => H.Spec;
+    private static RigLayout Rig => H.Layout;
     private static Pose P() => new();
 
     private static Pose Stand(Emotion face = Emotion.Calm) => P().Face(face);

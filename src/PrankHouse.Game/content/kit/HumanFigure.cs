@@ -94,9 +94,9 @@ public static class HumanFigure
 
         if (look.Fur != null)
         {
-            var tail = b.Joint(hips, "Tail", new Vector3(0, 0.02f, -td * 0.45f), H.Spec.RestOf(H.Tail));
+            var tail = b.Joint(hips, "Tail", new Vector3(0, 0.02f, -td * 0.45f), H.Layout.RestOf(H.Tail));
             b.Part(tail, "Tail", KitShape.Box, new Vector3(0, 0.17f, 0), new Vector3(0.06f, 0.36f, 0.06f), look.Fur);
-            var tip = b.Joint(tail, "TailTip", new Vector3(0, 0.34f, 0), H.Spec.RestOf(H.TailTip));
+            var tip = b.Joint(tail, "TailTip", new Vector3(0, 0.34f, 0), H.Layout.RestOf(H.TailTip));
             b.Part(tip, "Tail tip", KitShape.Box, new Vector3(0, 0.14f, 0), new Vector3(0.055f, 0.3f, 0.055f), look.Fur);
         }
         else

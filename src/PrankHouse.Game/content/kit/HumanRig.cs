@@ -43,7 +43,7 @@ public static class HumanRig
     /// <summary>A tool in the right hand: a hammer for repairs, a gadget for pranks.</summary>
     public const string Tool = "Rig/Hips/Spine/ArmR/ElbowR/HandR/Tool";
 
-    public static readonly RigSpec Spec = new(
+    public static readonly RigLayout Layout = new(
         "Upright", Hips, new Vector3(0, HipHeight, 0),
         new[] { Hips, Spine, Head, ArmL, ArmR, ElbowL, ElbowR, LegL, LegR, ShinL, ShinR, Tail, TailTip },
         Head,

@@ -7,9 +7,9 @@ namespace PrankHouse.Game.Content.Kit;
 /// the clips turn with its rest angles, the head that carries the face, and the hidden parts clips may show.
 /// Every key of a clip written for a rig sets all of these, so an action covers the whole body.
 /// </summary>
-public sealed class RigSpec
+public sealed class RigLayout
 {
-    public RigSpec(string name, string root, Vector3 rootRest, IReadOnlyList<string> joints, string? head, IReadOnlyList<string> extras,
+    public RigLayout(string name, string root, Vector3 rootRest, IReadOnlyList<string> joints, string? head, IReadOnlyList<string> extras,
         IReadOnlyDictionary<string, Vector3>? rest = null)
     {
         Name = name;
