@@ -12,7 +12,14 @@ public class CoverObject : Item
     {
         base.Awake();
         highLight = SpawnHighlight(GameAssetsManager.Instance?.highLightBush);
+        RelayVolumes();
     }
+
+    // Volumes added after creation are picked up before the first frame.
+    protected override void Start() => RelayVolumes();
+
+    private void RelayVolumes() =>
+        TriggerRelay.Attach(this, o => o.GetComponentInParent<CoverObject>(true), OnTriggerEnter, null, OnTriggerExit);
 
     protected override void OnTriggerEnter(Collider other)
     {

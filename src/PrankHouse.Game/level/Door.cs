@@ -25,7 +25,14 @@ public class Door : Behaviour
         doorTf ??= joint?.Transform;
         onCaught = (_, _) => SetSpring(false);
         GameEventsSystem.OnPlayerHasBeenCaught.AddListener(onCaught);
+        RelayVolumes();
     }
+
+    // Volumes added after creation are picked up before the first frame.
+    protected override void Start() => RelayVolumes();
+
+    private void RelayVolumes() =>
+        TriggerRelay.Attach(this, o => o.GetComponentInParent<Door>(true), OnTriggerEnter, OnTriggerStay, null);
 
     protected override void OnDestroy()
     {

@@ -11,7 +11,8 @@ namespace PrankHouse.Game.Tests.Level;
 /// </summary>
 public class DoorTests
 {
-    private static Door KitDoor(float yaw = 0f)
+    /// <summary>The door either sits on its volume, or (as a house may build it) on the doorway with the volume a child of it.</summary>
+    private static Door KitDoor(float yaw = 0f, bool onDoorway = false)
     {
         var model = PropKit.Build("Door")!;
         model.Transform.Position = new Vector3(0, 0, 0);
@@ -23,17 +24,24 @@ public class DoorTests
         box.IsTrigger = true;
         box.Center = new Vector3(0, 1, 0);
         box.Size = new Vector3(1.5f, 2, 3);
+        if (onDoorway)
+        {
+            volume.SetActive(true);
+            return model.AddComponent<Door>();
+        }
         var door = volume.AddComponent<Door>();
         volume.SetActive(true);
         return door;
     }
 
-    private static Vector3 Along(Door d, float x, float z) => d.Transform.Parent!.TransformPoint(new Vector3(x, 0, z));
+    private static Transform Doorway(Door d) => d.GetComponent<PropInfo>()?.Transform ?? d.Transform.Parent!;
+
+    private static Vector3 Along(Door d, float x, float z) => Doorway(d).TransformPoint(new Vector3(x, 0, z));
 
     private static T WalkThrough<T>(ItemWorld w, Door d, Func<Vector3, T> make) where T : BaseAnimation
     {
         var c = make(Along(d, 0.15f, -2.5f));
-        c.SceneObject.AddComponent<Walker>().Velocity = d.Transform.Parent!.TransformDirection(Vector3.UnitZ) * 2f;
+        c.SceneObject.AddComponent<Walker>().Velocity = Doorway(d).TransformDirection(Vector3.UnitZ) * 2f;
         return c;
     }
 
@@ -46,11 +54,13 @@ public class DoorTests
         Assert.Same(d.joint!.Transform, d.doorTf);
     }
 
-    [Fact]
-    public void After_the_player_walks_through_the_door_springs_back_shut()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_player_walks_through_the_door_springs_back_shut(bool onDoorway)
     {
         using var w = new ItemWorld();
-        var d = KitDoor();
+        var d = KitDoor(onDoorway: onDoorway);
         d.joint!.UseSpring = false;
         var player = WalkThrough(w, d, at => w.Player(at));
         float widest = 0;
@@ -90,11 +100,11 @@ public class DoorTests
     [InlineData(-30f, 0f, -100f)]
     [InlineData(30f, 0f, 100f)]
     [InlineData(-30f, 90f, -100f)]
-    [InlineData(45f, -135f, 100f)]
-    public void When_the_player_is_caught_beside_it_the_door_swings_to_the_end_it_leans_to_and_stays_there_without_collision(float leaning, float yaw, float end)
+    [InlineData(45f, -135f, 100f, true)]
+    public void When_the_player_is_caught_beside_it_the_door_swings_to_the_end_it_leans_to_and_stays_there_without_collision(float leaning, float yaw, float end, bool onDoorway = false)
     {
         using var w = new ItemWorld();
-        var d = KitDoor(yaw);
+        var d = KitDoor(yaw, onDoorway);
         var player = w.Player(Along(d, 0.15f, -1.2f));
         var enemy = w.Enemy(Along(d, 0.15f, -2.2f));
         enemy.Agent!.Enabled = false;
@@ -112,7 +122,7 @@ public class DoorTests
         Assert.False(d.joint.UseSpring);
         Assert.False(d.doorTf.SceneObject.GetComponent<Collider>()!.Enabled);
         Assert.InRange(d.joint.Angle, end - 0.5f, end + 0.5f);
-        player.SceneObject.AddComponent<Walker>().Velocity = d.Transform.Parent!.TransformDirection(Vector3.UnitZ) * 2f;
+        player.SceneObject.AddComponent<Walker>().Velocity = Doorway(d).TransformDirection(Vector3.UnitZ) * 2f;
         w.Host.StepSeconds(2f);
         Assert.InRange(d.joint.Angle, end - 0.5f, end + 0.5f);
         Assert.True(Vector3.Distance(player.Transform.Position, Along(d, 0.15f, 2.8f)) < 0.1f, $"the player stopped at {player.Transform.Position}");

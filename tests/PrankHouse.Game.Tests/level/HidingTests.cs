@@ -9,12 +9,15 @@ namespace PrankHouse.Game.Tests.Level;
 /// <summary>A hiding place from the prop kit with a trigger volume reaching 1.5 m out in front of it.</summary>
 public class HidingTests
 {
-    private static CoverObject Wardrobe(ItemWorld w)
+    /// <summary>The volume sits on the hiding place itself, or (as a house may build it) on a child on the hiding layer.</summary>
+    private static CoverObject Wardrobe(ItemWorld w, bool volumeOnChild = false)
     {
         var model = PropKit.Build(ItemID.Cover_TuQuanAo)!;
         model.SetActive(false);
         var info = model.GetComponent<PropInfo>()!;
-        var volume = model.AddComponent<BoxCollider>();
+        var holder = volumeOnChild ? ItemWorld.Child(model, "Volume", Vector3.Zero) : model;
+        holder.Layer = GameLayers.Hide;
+        var volume = holder.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Center = info.RestBounds.Center - new Vector3(0, 0, 0.75f);
         volume.Size = info.RestBounds.Size + new Vector3(0, 0, 1.5f);
@@ -40,11 +43,13 @@ public class HidingTests
         Assert.True(Rotations.Angle(Quaternion.Identity, cover.highLight.Transform.Rotation) < 0.01f);
     }
 
-    [Fact]
-    public void The_player_walking_in_is_hidden_and_walking_out_is_shown_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_walking_in_is_hidden_and_walking_out_is_shown_again(bool volumeOnChild)
     {
         using var w = new ItemWorld();
-        var cover = Wardrobe(w);
+        var cover = Wardrobe(w, volumeOnChild);
         var player = w.Player(FrontOf(cover, 3f));
         player.Transform.Rotation = cover.Transform.Rotation;
         var walker = player.SceneObject.AddComponent<Walker>();
@@ -59,6 +64,23 @@ public class HidingTests
         Assert.False(player.IsHiding);
         Assert.All(ItemWorld.SkinRenderers(player), r => Assert.True(r.Enabled));
         Assert.True(cover.HasOwnMarker);
+    }
+
+    [Fact]
+    public void A_copy_of_a_hiding_place_with_its_volume_on_a_child_hides_the_player_on_its_own()
+    {
+        using var w = new ItemWorld();
+        var original = Wardrobe(w, volumeOnChild: true);
+        var copy = SceneObject.Instantiate(original.SceneObject).GetComponent<CoverObject>()!;
+        copy.Transform.Position = new Vector3(6, 0, 3);
+        SceneObject.Destroy(original.SceneObject);
+        w.Host.Step();
+        var player = w.Player(FrontOf(copy, 3f));
+        player.SceneObject.AddComponent<Walker>().Velocity = copy.Transform.Forward * 2f;
+
+        Assert.True(w.Host.StepUntil(() => player.IsHideCover, 200));
+        Assert.True(copy.HasOwnMarker);
+        Assert.Single(copy.GetComponentsInChildren<TriggerRelay>(true));
     }
 
     [Fact]
