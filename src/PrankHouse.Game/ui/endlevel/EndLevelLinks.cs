@@ -1,12 +1,12 @@
+using Pell;
 using PrankHouse.Platform.Engine;
 
 namespace Brio.Core;
 
 /// <summary>
 /// What the end-of-level popups read from the match and ask of the ads and analytics, one set per world. The
-/// defaults play without them: no score, the comment table of the game scene, no interstitial, and a rewarded
-/// video that is unavailable (so nothing extra is ever paid by mistake). The game scene and the ads manager put
-/// their own in place when they start.
+/// defaults use the match's score and the ads manager; without them there is no score, no interstitial and the
+/// rewarded video is unavailable (so nothing extra is ever paid by mistake). Tests put fakes in their place.
 /// </summary>
 public sealed class EndLevelLinks
 {
@@ -22,15 +22,19 @@ public sealed class EndLevelLinks
     public static EndLevelLinks Of(World world) => world.GetService(static _ => new EndLevelLinks());
 
     /// <summary>The match's score.</summary>
-    public Func<int> UserScore = static () => 0;
+    public Func<int> UserScore = static () => GameManager.Instance?.userScore ?? 0;
     /// <summary>The match's play time without pauses, in seconds.</summary>
     public Func<double> PlayTime = static () => 0;
     /// <summary>Comments by score threshold, in rising order of threshold.</summary>
     public Func<IReadOnlyList<KeyValuePair<int, string>>> Comments = static () => DefaultComments;
     /// <summary>(location, on watched to the end, on failure or early close).</summary>
-    public Action<string, Action, Action> ShowVideoReward = static (_, _, fail) => fail();
+    public Action<AdLocation, Action, Action> ShowVideoReward = static (loc, ok, fail) =>
+    {
+        if (Pell.AdsManager.Instance is { } ads) ads.ShowVideoReward(loc, ok, fail);
+        else fail();
+    };
     /// <summary>Shows an interstitial when one is due; the scene change does not wait for it.</summary>
-    public Action TryToShowInterstitial = static () => { };
+    public Action TryToShowInterstitial = static () => Pell.AdsManager.Instance?.TryToShowInterstitial(null, null);
     /// <summary>(level, won, first-win count, play time in seconds), sent as the popup opens, before recording.</summary>
     public Action<int, bool, int, double> Winrate = static (level, win, first, time) =>
         Log.Info($"winrate: level {level}, {(win ? "won" : "lost")}, first win after {first} failures, {time:0} s");

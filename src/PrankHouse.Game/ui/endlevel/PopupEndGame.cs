@@ -47,8 +47,8 @@ public abstract class PopupEndGame : Popup
 
     /// <summary>The sound played as the popup opens.</summary>
     protected abstract string OpenSound { get; }
-    /// <summary>The video placement: "GameWin" or "GameLose".</summary>
-    protected abstract string VideoLocation { get; }
+    /// <summary>The video placement.</summary>
+    protected abstract AdLocation VideoLocation { get; }
     protected abstract bool IsWin { get; }
 
     /// <summary>The label that shows the coin balance before payment.</summary>

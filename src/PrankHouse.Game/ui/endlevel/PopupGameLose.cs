@@ -9,7 +9,7 @@ public class PopupGameLose : PopupEndGame
     public Text? tmp_curCoin;
 
     protected override string OpenSound => "GameLose";
-    protected override string VideoLocation => "GameLose";
+    protected override AdLocation VideoLocation => AdLocation.GameLose;
     protected override bool IsWin => false;
     protected override Text? BalanceLabel => tmp_curCoin;
 

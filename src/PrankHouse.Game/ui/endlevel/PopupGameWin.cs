@@ -44,7 +44,7 @@ public class PopupGameWin : PopupEndGame
     private bool showDoneHeard;
 
     protected override string OpenSound => "GameWin";
-    protected override string VideoLocation => "GameWin";
+    protected override AdLocation VideoLocation => AdLocation.GameWin;
     protected override bool IsWin => true;
     protected override Text? BalanceLabel => tmp_currentCoin;
 
@@ -222,7 +222,7 @@ public class PopupGameWin : PopupEndGame
         canShowUnlock = false;
         btn_unlockSkinAds?.SceneObject.SetActive(false);
         bool paid = false;
-        Links.ShowVideoReward("SkinProgress", () =>
+        Links.ShowVideoReward(AdLocation.SkinProgress, () =>
         {
             if (paid) return;
             paid = true;

@@ -16,7 +16,7 @@ internal sealed class EndLevelFixture : IDisposable
     private readonly PlayerDataScene data = new();
     public PopupManager Manager { get; }
     public VideoEnd Video = VideoEnd.Watched;
-    public List<string> VideoAsks { get; } = new();
+    public List<AdLocation> VideoAsks { get; } = new();
     public List<(Action ok, Action fail)> PendingVideos { get; } = new();
     public int Interstitials;
     public List<string> Loaded { get; } = new();

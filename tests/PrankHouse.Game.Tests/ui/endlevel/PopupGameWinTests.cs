@@ -91,7 +91,7 @@ public class PopupGameWinTests
         w.btnVideo!.OnClick.Invoke();
         w.OnVideo();
         Assert.Single(f.PendingVideos);
-        Assert.Equal("GameWin", f.VideoAsks[0]);
+        Assert.Equal(AdLocation.GameWin, f.VideoAsks[0]);
         Assert.False(w.btnVideo.SceneObject.ActiveSelf);
         Assert.True(w.btnNextVideo!.SceneObject.ActiveSelf);
         Assert.False(w.rct_timing_bar_gr!.SceneObject.ActiveSelf);
@@ -201,7 +201,7 @@ public class PopupGameWinTests
         w.btn_unlockSkinAds!.OnClick.Invoke();
         w.OnClick_UnlockSkinAd();
         Assert.Single(f.PendingVideos);
-        Assert.Equal("SkinProgress", f.VideoAsks[0]);
+        Assert.Equal(AdLocation.SkinProgress, f.VideoAsks[0]);
         f.PendingVideos[0].ok();
         f.PendingVideos[0].ok();
         f.Host.StepSeconds(1f);
