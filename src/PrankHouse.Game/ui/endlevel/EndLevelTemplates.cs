@@ -13,14 +13,59 @@ public static class EndLevelTemplates
     {
         world.Templates.RegisterTemplate(PopupTemplates.Folder + nameof(PopupID.PopupGameWin), BuildWin);
         world.Templates.RegisterTemplate(PopupTemplates.Folder + nameof(PopupID.PopupGameLose), BuildLose);
+        world.Templates.RegisterTemplate(PopupTemplates.Folder + nameof(PopupID.PopupEndLevel), BuildEndLevel);
+        world.Templates.RegisterTemplate(PopupTemplates.Folder + nameof(PopupID.PopupRateGame), BuildRate);
     }
 
-    private static (RectTransform root, RectTransform panel) Frame(string name, string title, Color header)
+    private static Sprite? starLit, starDark;
+
+    private static Sprite StarLit => starLit ??= StarSprite(UiPalette.Sunny, "star lit");
+
+    private static Sprite StarDark => starDark ??= StarSprite(UiPalette.Ink.WithAlpha(0.22f), "star dark");
+
+    /// <summary>A five-pointed star of one colour.</summary>
+    private static Sprite StarSprite(Color fill, string name)
+    {
+        {
+            const int size = 96;
+            var tex = new Texture2D(size, size, name);
+            var points = new Vector2[10];
+            for (int i = 0; i < 10; i++)
+            {
+                float a = MathF.PI / 2 + i * MathF.PI / 5, rad = (i % 2 == 0 ? 0.48f : 0.2f) * size;
+                points[i] = new Vector2(size / 2f + rad * MathF.Cos(a), size / 2f + rad * MathF.Sin(a));
+            }
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    // Four samples a pixel smooth the edge.
+                    int inside = 0;
+                    for (int k = 0; k < 4; k++)
+                        if (Inside(points, new Vector2(x + 0.25f + 0.5f * (k & 1), y + 0.25f + 0.5f * (k >> 1)))) inside++;
+                    tex.SetPixel(x, y, fill.WithAlpha(fill.a * inside / 4f));
+                }
+            tex.Apply();
+            return new Sprite(tex, name);
+        }
+    }
+
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
+
+    private static (RectTransform root, RectTransform panel) Frame(string name, string title, Color header) => Frame(name, title, header, PanelSize);
+
+    private static (RectTransform root, RectTransform panel) Frame(string name, string title, Color header, Vector2 panelSize)
     {
         var root = UiBuild.Fill(name, null);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
         UiBuild.Image(UiBuild.Fill("Dim", root), UiPalette.Dim);
-        var panel = UiBuild.Centered("BG", root, PanelSize);
+        var panel = UiBuild.Centered("BG", root, panelSize);
         UiBuild.Panel(panel, UiPalette.Cream);
         var animator = root.SceneObject.AddComponent<PopupScaleAnimator>();
         animator.panel = panel;
@@ -134,6 +179,48 @@ public static class EndLevelTemplates
         p.popupID = PopupID.PopupGameLose;
         Common(p, panel, 0, out var balance);
         p.tmp_curCoin = balance;
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+
+    private static Button CloseButton(RectTransform panel) =>
+        UiBuild.Button(UiBuild.Rect("BtnClose", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(84, 84), new Vector2(-18, -18)), UiPalette.Tomato, "X", 44, out _);
+
+    public static SceneObject BuildEndLevel()
+    {
+        var (root, panel) = Frame(nameof(PopupID.PopupEndLevel), "THE END!", UiPalette.Sunny, new Vector2(900, 480));
+        var p = root.SceneObject.AddComponent<PopupEndLevel>();
+        p.popupID = PopupID.PopupEndLevel;
+        var text = UiBuild.Label(UiBuild.Centered("Text", panel, new Vector2(760, 160), new Vector2(0, 30)),
+            "You played every level!\nMore houses to prank are on the way.", 38, UiPalette.Ink);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 20;
+        text.ResizeTextMaxSize = 38;
+        p.btnClose = CloseButton(panel);
+        p.btnRate = UiBuild.Button(UiBuild.Centered("BtnRate", panel, new Vector2(380, 110), new Vector2(0, -150)), UiPalette.Grass, "RATE US", 46, out _);
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
+    }
+
+    public static SceneObject BuildRate()
+    {
+        var (root, panel) = Frame(nameof(PopupID.PopupRateGame), "ENJOYING IT?", UiPalette.Sunny, new Vector2(900, 520));
+        var p = root.SceneObject.AddComponent<PopupRateGame>();
+        p.popupID = PopupID.PopupRateGame;
+        p.txtRate = UiBuild.Label(UiBuild.Centered("Text", panel, new Vector2(780, 70), new Vector2(0, 110)), PopupRateGame.AskText, 36, UiPalette.Ink);
+        p.starSelected = StarLit;
+        p.starNoSelected = StarDark;
+        var row = UiBuild.Centered("Stars", panel, new Vector2(700, 130), new Vector2(0, 0));
+        p.animWarning = row;
+        for (int i = 0; i < 5; i++)
+        {
+            var rt = UiBuild.Centered("Star" + i, row, new Vector2(120, 120), new Vector2((i - 2) * 136, 0));
+            UiBuild.Image(rt, Color.White, StarDark).PreserveAspect = true;
+            p.btnStars.Add(rt.SceneObject.AddComponent<Button>());
+        }
+        p.btnClose = CloseButton(panel);
+        p.btnLater = UiBuild.Button(UiBuild.Centered("BtnLater", panel, new Vector2(300, 100), new Vector2(-180, -170)), UiPalette.Sky, "LATER", 40, out _);
+        p.btnRate = UiBuild.Button(UiBuild.Centered("BtnRate", panel, new Vector2(300, 100), new Vector2(180, -170)), UiPalette.Grass, "RATE", 40, out _);
         root.SceneObject.SetActive(false);
         return root.SceneObject;
     }

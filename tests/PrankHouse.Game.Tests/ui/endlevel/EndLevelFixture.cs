@@ -23,6 +23,7 @@ internal sealed class EndLevelFixture : IDisposable
     public System.Collections.Concurrent.ConcurrentQueue<string> Errors { get; } = new();
     public List<bool> RewardEnds { get; } = new();
     public int Score = 12;
+    public List<string> StorePages { get; } = new();
     private readonly Action<LogLevel, string> sink;
 
     public EndLevelFixture()
@@ -33,6 +34,7 @@ internal sealed class EndLevelFixture : IDisposable
         data.Start();
         StartCoins = Coins;
         var world = Host.World;
+        world.App.Identifier = GameSetup.AppIdentifier;
         PopupTemplates.Register(world);
         LoaderTemplate.Register(world);
         foreach (var name in new[] { "GameScene", "MenuScene" })
@@ -54,6 +56,7 @@ internal sealed class EndLevelFixture : IDisposable
             else PendingVideos.Add((ok, fail));
         };
         GameEventsSystem.OnAdsRewardEnd.AddListener(RewardEnds.Add);
+        PrankHouse.Game.Services.GameServices.Of(world).StorePage = new RecordingStorePage(StorePages);
         sink = (level, text) => { if (level == LogLevel.Error) Errors.Enqueue(text); };
         Log.AddSink(sink);
         Host.Step(2);

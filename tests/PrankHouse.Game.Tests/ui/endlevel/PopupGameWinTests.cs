@@ -263,8 +263,8 @@ public class PopupGameWinTests
         f.Settings.ratedGame = rated;
         Win(f, level);
         f.Host.Step(5);
-        // The rate popup's template comes with it; its request is what the win popup decides.
-        Assert.Equal(asked, f.Errors.Any(e => e.Contains("PopupRateGame")) || f.Manager.GetPopup(PopupID.PopupRateGame) != null);
+        Assert.Equal(asked, f.Manager.IsPopupActive(PopupID.PopupRateGame));
+        Assert.False(f.Manager.IsPopupActive(PopupID.PopupEndLevel));
     }
 
     [Fact]
@@ -277,7 +277,8 @@ public class PopupGameWinTests
         Assert.Equal(LevelDataManager.MaxLevel, f.Levels.playingLevel);
         Assert.Null(f.Levels.GetLevelData(LevelDataManager.MaxLevel + 1));
         Assert.Contains(f.Errors, e => e.Contains("Het level"));
-        Assert.True(f.Errors.Any(e => e.Contains("PopupEndLevel")) || f.Manager.GetPopup(PopupID.PopupEndLevel) != null);
+        Assert.True(f.Manager.IsPopupActive(PopupID.PopupEndLevel));
+        Assert.False(f.Manager.IsPopupActive(PopupID.PopupRateGame));
     }
 
     [Fact]
