@@ -78,16 +78,23 @@ public class PlayerToolTests
     }
 
     [Fact]
-    public void Two_colliders_of_the_player_in_one_bundle_pick_it_once()
+    public void Two_colliders_of_the_player_in_one_volume_count_as_one_entry_and_one_exit()
     {
         using var rig = new PlayerRig();
         var extra = rig.Player.SceneObject.AddComponent<SphereCollider>();
         extra.Radius = 0.5f;
-        extra.IsTrigger = true;
+        extra.Center = new Vector3(0, 0.5f, 0);
         var bundle = rig.Bundle("Box", new Vector3(1.5f, 0, 0), new ToolInfo(ItemID.KeoDinh, 1));
+        rig.Objective("Sofa", new Vector3(1.5f, 0, 3f), 1f, new ToolInfo(ItemID.TrungThoi, 1));
         rig.Steer(1, 0);
         rig.Host.StepSeconds(3f);
+        rig.Steer(0, 1);
+        rig.Host.StepSeconds(1f);
+        rig.Steer(0, 0);
+        rig.Player.Transform.Position = new Vector3(1.5f, 0, 0);
+        rig.Steer(0, 1);
+        rig.Host.StepSeconds(3f);
         Assert.Equal(1, rig.Inventory.GetCount(ItemID.KeoDinh));
-        Assert.Equal(new[] { "EnterPick Box", "PickSuccess Box" }, rig.Events);
+        Assert.Equal(new[] { "EnterPick Box", "PickSuccess Box", "EnterUse Sofa False [TrungThoi:0]", "ExitUse Sofa" }, rig.Events);
     }
 }
