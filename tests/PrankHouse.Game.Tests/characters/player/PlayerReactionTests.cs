@@ -133,7 +133,7 @@ public class PlayerReactionTests
         rig.Steer(1, 0);
         rig.Host.StepSeconds(3f);
         Assert.DoesNotContain("UseSuccess Sofa", rig.Events);
-        Assert.Equal(0, rig.Match.userScore);
+        Assert.Equal(0, rig.ScoreGained);
         Assert.NotEqual(PrankObjectiveState.Ready, obj.State);
         Assert.Equal(Vector3.Zero, rig.Player.smoothInputMovement);
     }

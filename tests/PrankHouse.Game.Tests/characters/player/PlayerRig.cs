@@ -18,6 +18,7 @@ public sealed class PlayerRig : IDisposable
     public readonly PlayerController Player;
     public readonly Rigidbody Body;
     public readonly List<string> Events = new();
+    private readonly int startScore;
 
     public PlayerRig(bool init = true)
     {
@@ -26,6 +27,7 @@ public sealed class PlayerRig : IDisposable
         // The match's first frame starts its warm-up; skipping it starts play.
         Fx.Host.Step();
         Match.OnSkipAnim();
+        startScore = Match.userScore;
 
         var o = new SceneObject("Player") { Layer = GameLayers.Player };
         Body = o.AddComponent<Rigidbody>();
@@ -59,6 +61,8 @@ public sealed class PlayerRig : IDisposable
     public PlayerMovementBehaviour Movement => Player.playerMovementBehaviour!;
     public Vector3 Position => Player.Transform.Position;
     public HeadlessHost Host => Fx.Host;
+    /// <summary>What the match scored since play started (it gives a starting score of its own).</summary>
+    public int ScoreGained => Match.userScore - startScore;
 
     /// <summary>The state playing on the skin's action layer.</summary>
     public string ActionState

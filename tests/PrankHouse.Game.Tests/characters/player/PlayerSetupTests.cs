@@ -34,13 +34,13 @@ public class PlayerSetupTests
         rig.Host.StepSeconds(0.9f);
         Assert.True(rig.Player.IsUsing);
         Assert.True(Vector3.Distance(at, rig.Position) < 0.01f, "walked while setting up");
-        Assert.Equal(0, rig.Match.userScore);
+        Assert.Equal(0, rig.ScoreGained);
 
         rig.Host.StepSeconds(0.2f);
         Assert.False(rig.Player.IsUsing);
         Assert.Equal(PrankObjectiveState.Ready, obj.State);
         Assert.Equal(1, rig.Inventory.GetCount(ItemID.KeoDinh));
-        Assert.Equal(10, rig.Match.userScore);
+        Assert.Equal(10, rig.ScoreGained);
         Assert.Equal(new[] { "EnterUse Sofa True [KeoDinh:3]", "UseSuccess Sofa" }, rig.Events);
 
         // Walking on out of the volume and back in: the prank is set, nothing more happens.
@@ -48,7 +48,7 @@ public class PlayerSetupTests
         rig.Steer(-1, 0);
         rig.Host.StepSeconds(1.5f);
         Assert.Equal(2, rig.Events.Count);
-        Assert.Equal(10, rig.Match.userScore);
+        Assert.Equal(10, rig.ScoreGained);
         Assert.Equal(1, rig.Inventory.GetCount(ItemID.KeoDinh));
     }
 
@@ -65,7 +65,7 @@ public class PlayerSetupTests
         rig.Host.StepSeconds(2f);
         Assert.Equal(new[] { "EnterUse Sofa False [KeoDinh:1,TrungThoi:0]", "ExitUse Sofa" }, rig.Events);
         Assert.Equal(1, rig.Inventory.GetCount(ItemID.KeoDinh));
-        Assert.Equal(0, rig.Match.userScore);
+        Assert.Equal(0, rig.ScoreGained);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class PlayerSetupTests
 
         Assert.Equal(new[] { "EnterUse Sofa True [KeoDinh:4]", "UseSuccess Sofa" }, rig.Events);
         Assert.Equal(2, rig.Inventory.GetCount(ItemID.KeoDinh));
-        Assert.Equal(10, rig.Match.userScore);
+        Assert.Equal(10, rig.ScoreGained);
         Assert.Equal(PrankObjectiveState.Ready, obj.State);
     }
 
@@ -124,7 +124,7 @@ public class PlayerSetupTests
         Assert.False(rig.Player.IsUsing);
         Assert.Null(rig.Player.currentTriggerObj);
         Assert.Equal(2, rig.Inventory.GetCount(ItemID.KeoDinh));
-        Assert.Equal(0, rig.Match.userScore);
+        Assert.Equal(0, rig.ScoreGained);
         Assert.Equal(new[] { "EnterUse Sofa True [KeoDinh:2]", "UseFail Sofa" }, rig.Events);
         Assert.NotEqual(PrankObjectiveState.Ready, obj.State);
     }
