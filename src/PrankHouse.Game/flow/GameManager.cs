@@ -73,7 +73,7 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// The camera's moves during the warm-up tour: a zoom onto a target, and the zoom out (zoom, copy rotation,
-    /// force). The camera director sets them when it starts; without them the tour only waits.
+    /// force). Without them the tour moves the scene's camera director.
     /// </summary>
     public Action<Transform>? cameraZoomInTarget;
     public Action<bool, bool, bool>? cameraSetZoom;
@@ -166,17 +166,24 @@ public class GameManager : Singleton<GameManager>
         yield return new WaitForSeconds(WarmUpStepSeconds);
 
         SortObjectivesByDistance();
-        if (eController != null) cameraZoomInTarget?.Invoke(eController.Transform);
+        if (eController != null) ZoomInATarget(eController.Transform);
         yield return new WaitForSeconds(WarmUpStepSeconds);
 
-        if (pController != null) cameraZoomInTarget?.Invoke(pController.Transform);
+        if (pController != null) ZoomInATarget(pController.Transform);
         yield return new WaitForSeconds(WarmUpStepSeconds);
 
-        cameraSetZoom?.Invoke(false, false, false);
+        if (cameraSetZoom != null) cameraSetZoom(false, false, false);
+        else CameraManager.Instance?.SetZoom(false, false, false);
         yield return new WaitForSeconds(WarmUpStepSeconds);
 
         warmUpRoutine = null;
         OnSkipAnim();
+    }
+
+    private void ZoomInATarget(Transform target)
+    {
+        if (cameraZoomInTarget != null) cameraZoomInTarget(target);
+        else CameraManager.Instance?.ZoomInATarget(target);
     }
 
     // A stable sort: objectives at the same distance keep their order.

@@ -147,12 +147,7 @@ public class LevelPrefab : Behaviour
         if (!IsPreview)
         {
             var match = GameManager.Instance;
-            if (match != null)
-            {
-                match.PrankObjects = allPrankObjectivesCopy;
-                match.eController = enemyController;
-                match.pController = playerController;
-            }
+            match?.Setup(allPrankObjectivesCopy, enemyController, playerController, dogController);
             var player = playerController;
             var enemy = enemyController;
             CameraManager.Instance?.SetupManager(BoundBottomLeft, BoundUpperRight, ViewFullMapPosition,

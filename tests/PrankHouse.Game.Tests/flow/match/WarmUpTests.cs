@@ -89,4 +89,20 @@ public class WarmUpTests
         Assert.Same(rig.Player, input.Player);
         Assert.Equal(60, Application.TargetFrameRate);
     }
+
+    [Fact]
+    public void Without_its_own_camera_moves_the_tour_drives_the_scenes_camera_director()
+    {
+        using var rig = new MatchRig(start: false);
+        rig.Match.cameraZoomInTarget = null;
+        rig.Match.cameraSetZoom = null;
+        new SceneObject("CameraManager").AddComponent<CameraManager>();
+        var zooms = new List<string>();
+        GameEventsSystem.OnCameraSetZoom.AddListener(z => zooms.Add($"{rig.Now:0.##} {z}"));
+        rig.Begin();
+
+        rig.Host.StepSeconds(7f);
+
+        Assert.Equal(new[] { "1.5 True", "4.5 False" }, zooms);
+    }
 }
