@@ -29,6 +29,8 @@ internal sealed class HostOptions
     public string? Ads { get; private set; }
     /// <summary>An ad format to show at once: "banner", "interstitial" or "rewarded".</summary>
     public string? AdsDemo { get; private set; }
+    /// <summary>An end-of-level popup to open over the menu: "win", "win-unlock", "lose", "rate" or "end".</summary>
+    public string? PopupDemo { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
     public bool CheckContent { get; private set; }
@@ -68,6 +70,8 @@ internal sealed class HostOptions
                                      or no ad service at all (default: $PRANKHOUSE_ADS)
           --ads-demo FORMAT          show an interstitial or rewarded ad as soon as one has loaded
                                      (FORMAT: interstitial, rewarded or banner)
+          --popup-demo KIND          open an end-of-level popup over the menu as after a match
+                                     (KIND: win, win-unlock, lose, rate or end; it records and pays)
           --help                     show this text
         """;
 
@@ -169,6 +173,13 @@ internal sealed class HostOptions
                     string format = Value().Trim().ToLowerInvariant();
                     o.AdsDemo = format is "banner" or "interstitial" or "rewarded"
                         ? format : throw new HostOptionsException("--ads-demo takes banner, interstitial or rewarded.");
+                    break;
+                }
+                case "--popup-demo":
+                {
+                    string kind = Value().Trim().ToLowerInvariant();
+                    o.PopupDemo = Brio.Core.PopupDemo.Kinds.Contains(kind)
+                        ? kind : throw new HostOptionsException("--popup-demo takes " + string.Join(", ", Brio.Core.PopupDemo.Kinds) + ".");
                     break;
                 }
                 default:

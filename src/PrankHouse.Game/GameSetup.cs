@@ -24,6 +24,7 @@ public static class GameSetup
         PopupTemplates.Register(world);
         LoaderTemplate.Register(world);
         RegisterContent(world);
+        Brio.Core.PopupDemo.Attach(world);
         world.Scenes.LoadSceneNow(nameof(Brio.Core.SceneName.SplashScene));
     }
 

@@ -72,6 +72,7 @@ internal sealed class DesktopHost
             if (options.RemoteConfig != null) world.App.Settings["remote-config"] = options.RemoteConfig;
             if (options.Ads != null) world.App.Settings[PrankHouse.Platform.Services.LocalAdsSdk.ModeSetting] = options.Ads;
             if (options.AdsDemo != null) world.App.Settings[Pell.AdsDemo.Setting] = options.AdsDemo;
+            if (options.PopupDemo != null) world.App.Settings[Brio.Core.PopupDemo.Setting] = options.PopupDemo;
             ContentCheckCommand.Prepare(world, options);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             UISystem.Of(world).TextMeasurer = font.Measure;

@@ -8,6 +8,7 @@ namespace PrankHouse.Game.UI;
 public static class EndLevelTemplates
 {
     private static readonly Vector2 PanelSize = new(1120, 660);
+    private const float BodyScale = 1.35f;
 
     public static void Register(World world)
     {
@@ -65,10 +66,13 @@ public static class EndLevelTemplates
         var root = UiBuild.Fill(name, null);
         var group = root.SceneObject.AddComponent<CanvasGroup>();
         UiBuild.Image(UiBuild.Fill("Dim", root), UiPalette.Dim);
-        var panel = UiBuild.Centered("BG", root, panelSize);
-        UiBuild.Panel(panel, UiPalette.Cream);
+        // The popups' canvas keeps a wide reference area: the body is laid out at its own size and drawn larger.
+        var bg = UiBuild.Centered("BG", root, panelSize * BodyScale);
+        UiBuild.Panel(bg, UiPalette.Cream);
+        var panel = UiBuild.Centered("Body", bg, panelSize);
+        panel.LocalScale = new Vector3(BodyScale);
         var animator = root.SceneObject.AddComponent<PopupScaleAnimator>();
-        animator.panel = panel;
+        animator.panel = bg;
         animator.group = group;
         var top = UiBuild.Rect("Header", panel, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(620, 104), new Vector2(0, -10));
         UiBuild.Panel(top, header);
@@ -109,7 +113,6 @@ public static class EndLevelTemplates
         p.rct_timing_arrow = arrow;
 
         p.btnVideo = UiBuild.Button(UiBuild.Centered("BtnVideo", panel, new Vector2(460, 116), new Vector2(x, -170)), UiPalette.Grass, "", 44, out var videoLabel);
-        videoLabel.RectTransform.AnchorMin = new Vector2(0, 0.42f);
         p.tmp_multiplier = videoLabel;
         p.tmp_multiplier.text = "获得 x2";
         p.btnNextVideo = UiBuild.Button(UiBuild.Centered("BtnNextVideo", panel, new Vector2(460, 116), new Vector2(x, -170)), UiPalette.Grass, "NEXT", 48, out _);
@@ -129,6 +132,8 @@ public static class EndLevelTemplates
         p.isPopupGameWin = true;
         Common(p, panel, -170, out var balance);
         p.tmp_currentCoin = balance;
+        // The coins the video would pay, under the multiplier.
+        p.tmp_multiplier!.RectTransform.AnchorMin = new Vector2(0, 0.42f);
         var coins = UiBuild.Rect("Coins", p.btnVideo!.RectTransform, new Vector2(0, 0), new Vector2(1, 0.45f), Vector2.Zero);
         p.tmp_coinMultiplier = UiBuild.Label(coins, "0", 32, Color.White);
 
@@ -156,7 +161,8 @@ public static class EndLevelTemplates
         p.tmp_skinReminder.ResizeTextMaxSize = 26;
 
         // The unlock panel covers the whole popup when the player goes on after filling a skin.
-        var unlock = UiBuild.Fill("UnlockSkin", panel);
+        // Taller than the body, so it covers the title ribbon too.
+        var unlock = UiBuild.Rect("UnlockSkin", panel, Vector2.Zero, Vector2.One, new Vector2(0, 70), new Vector2(0, 35));
         UiBuild.Panel(unlock, UiPalette.Plum);
         p.rct_unlockSkin = unlock;
         UiBuild.Label(UiBuild.Rect("Title", unlock, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 100), new Vector2(0, -70)), "NEW SKIN!", 64, UiPalette.Sunny, bold: true);
