@@ -132,6 +132,11 @@ public class CameraManager : Singleton<CameraManager>
         SetupBoundCamera(bottomLeft, topRight);
         SetupGameCamera(fullMap);
         ComputeTarget();
+        // The player stands still while the camera zooms, and walks along the camera's axes (unless told otherwise).
+        var input = PlayerInput.Instance;
+        if (input != null) input.IsCameraZooming ??= () => zooming;
+        var movement = GetPlayerTransform()?.SceneObject.GetComponent<PlayerMovementBehaviour>();
+        if (movement != null) movement.cameraPivot ??= gameplayCameraPivotRot;
     }
 
     public void SetupGameCamera(Vector3 fullMap)

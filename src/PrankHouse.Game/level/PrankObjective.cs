@@ -241,6 +241,8 @@ public class PrankObjective : Item
         if (anim_AnimatedTriggerCamera != null && !anim_AnimatedTriggerCamera.IsDestroyed && anim_AnimatedTriggerCamera.HasState(EmptyState))
             anim_AnimatedTriggerCamera.Play(EmptyState, -1, 0f);
         GameEventsSystem.OnStopAnimCamera.Invoke();
+        // Back behind the player at once, the rig's rotation dropped.
+        CameraManager.Instance?.SetZoom(false, true, false);
     }
 
     private static void PlayState(Animator? animator, string state)

@@ -55,7 +55,7 @@ public sealed class CameraCutSceneTests
         Assert.True(Quaternion.Dot(rig.Rotation, s.CameraT.Rotation) > 0.9999f);
 
         // The objective's camera stop.
-        s.Director.SetZoom(false, true, false);
+        objective.StopAnimCamera();
         Assert.False(s.Director.zooming);
         Assert.Equal(new[] { true, false }, s.ZoomEvents);
         Assert.Equal(0, Shader.GetGlobalInt(CameraManager.EnableFade));

@@ -181,6 +181,22 @@ public sealed class CameraZoomTests
     }
 
     [Fact]
+    public void The_player_stands_still_while_the_camera_zooms_and_walks_along_the_cameras_axes()
+    {
+        using var s = new CameraScene(setup: false);
+        var input = new SceneObject("PlayerInput").AddComponent<PlayerInput>();
+        var movement = s.Player.SceneObject.AddComponent<PlayerMovementBehaviour>();
+        s.Setup();
+        Assert.Same(s.Director.gameplayCameraPivotRot, movement.cameraPivot);
+        Assert.NotNull(input.IsCameraZooming);
+        Assert.False(input.IsCameraZooming!());
+        s.Director.ZoomInATarget(s.Enemy.Transform);
+        Assert.True(input.IsCameraZooming());
+        s.Director.SetZoom(false, false, false);
+        Assert.False(input.IsCameraZooming());
+    }
+
+    [Fact]
     public void A_loaded_house_colours_the_cameras_background()
     {
         using var s = new CameraScene();
