@@ -10,15 +10,6 @@ namespace Brio.Core;
 /// </summary>
 public sealed class EndLevelLinks
 {
-    public static readonly IReadOnlyList<KeyValuePair<int, string>> DefaultComments = new KeyValuePair<int, string>[]
-    {
-        new(0, "也许下次吧!"),
-        new(1, "好!"),
-        new(20, "干得好!"),
-        new(40, "极好的!"),
-        new(60, "太神了!"),
-    };
-
     public static EndLevelLinks Of(World world) => world.GetService(static _ => new EndLevelLinks());
 
     /// <summary>The match's score.</summary>
@@ -26,7 +17,7 @@ public sealed class EndLevelLinks
     /// <summary>The match's play time without pauses, in seconds.</summary>
     public Func<double> PlayTime = static () => 0;
     /// <summary>Comments by score threshold, in rising order of threshold.</summary>
-    public Func<IReadOnlyList<KeyValuePair<int, string>>> Comments = static () => DefaultComments;
+    public Func<IReadOnlyList<KeyValuePair<int, string>>> Comments = static () => GameScene.commentTextByScore;
     /// <summary>(location, on watched to the end, on failure or early close).</summary>
     public Action<AdLocation, Action, Action> ShowVideoReward = static (loc, ok, fail) =>
     {
