@@ -45,14 +45,15 @@ public class UI_TrapSetupProgressBar : Singleton<UI_TrapSetupProgressBar>
         if (progress != null) progress.FillAmount = 0f;
         if (txtProgress != null) txtProgress.text = "0%";
         time = MathF.Max(0f, time);
+        // Linear: the bar tells how much of the set-up is done.
         if (progress != null)
-            fillTween = progress.TweenFillAmount(1f, time).OnComplete(Hide);
+            fillTween = progress.TweenFillAmount(1f, time).SetEase(Ease.Linear).OnComplete(Hide);
         else
-            fillTween = Tweens.Float(0f, 1f, time, _ => { }).OnComplete(Hide);
+            fillTween = Tweens.Float(0f, 1f, time, _ => { }).SetEase(Ease.Linear).OnComplete(Hide);
         countTween = Tweens.Float(0f, 100f, time, v =>
         {
             if (txtProgress != null) txtProgress.text = (int)v + "%";
-        });
+        }).SetEase(Ease.Linear);
         Place();
     }
 
@@ -79,7 +80,8 @@ public class UI_TrapSetupProgressBar : Singleton<UI_TrapSetupProgressBar>
         fillTween = countTween = null;
     }
 
-    protected override void Update() => Place();
+    // After the camera has moved this frame (it moves in its late update), so the bar does not trail it.
+    protected override void LateUpdate() => Place();
 
     private void Place()
     {
