@@ -37,7 +37,6 @@ public sealed class HudScene : IDisposable
         Host.World.Templates.RegisterAsset(SpriteManager.ResourcePath, () => Sprites);
         new SceneObject("Events").AddComponent<GameEventsSystem>();
         Match = new SceneObject("GameManager").AddComponent<GameManager>();
-        Match.state = GameManager.GameState.Playing;
         Director = new SceneObject("CameraManager").AddComponent<CameraManager>();
         Player = new SceneObject("Player").AddComponent<PlayerController>();
         Player.skinID = ItemID.Skin_Timmy_0;
@@ -59,9 +58,12 @@ public sealed class HudScene : IDisposable
         UiBuild.Canvas(canvasObj, new Vector2(1280, 720), 0);
         Canvas = (RectTransform)canvasObj.Transform;
         Hud = GameHud.Build(canvasObj.Transform);
+        Host.Step();
+        // The match opens with its warm-up tour; skipped here, so the level is in play from the start.
+        Match.OnSkipAnim();
+        Assert.Equal(GameManager.GameState.Playing, Match.state);
         GameEventsSystem.OnCameraSetZoom.AddListener(ZoomEvents.Add);
         GameEventsSystem.OnHoverIcon.AddListener(() => Hovers++);
-        Host.Step();
     }
 
     /// <summary>A small sprite registered as <paramref name="id"/>'s icon.</summary>
