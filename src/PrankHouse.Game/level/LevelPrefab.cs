@@ -92,7 +92,7 @@ public class LevelPrefab : Behaviour
         if (!IsPreview && playerController != null)
         {
             playerController.IsPreview = false;
-            playerController.LoadSkin();
+            playerController.Init();
         }
 
         bool dogOn = dogController != null && levelInfo.dogStates.Count > 0;
