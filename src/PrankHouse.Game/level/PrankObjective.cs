@@ -235,7 +235,7 @@ public class PrankObjective : Item
 
     public void PlayAnimCamera(string state) => PlayState(anim_AnimatedTriggerCamera, state);
 
-    /// <summary>Puts the camera rig back to rest and tells the game the prank's shot is over.</summary>
+    /// <summary>Puts the camera rig back to rest, tells the game the prank's shot is over and takes the camera back to the player.</summary>
     public void StopAnimCamera()
     {
         if (anim_AnimatedTriggerCamera != null && !anim_AnimatedTriggerCamera.IsDestroyed && anim_AnimatedTriggerCamera.HasState(EmptyState))

@@ -97,7 +97,7 @@ public class ObjectiveRoutineTests
     }
 
     [Fact]
-    public void A_touched_prank_plays_through_its_camera_for_the_surprise_then_rests_the_camera_and_says_so_once()
+    public void A_touched_prank_plays_through_its_camera_for_the_surprise_then_rests_the_camera_says_so_once_and_zooms_back_out()
     {
         using var w = new ItemWorld();
         var rig = new ObjectiveRig(camera: true, author: o =>
@@ -107,6 +107,10 @@ public class ObjectiveRoutineTests
         enemy.SetSpeed(Speed.Run);
         int stops = 0;
         GameEventsSystem.OnStopAnimCamera.AddListener(() => stops++);
+        var camera = new SceneObject("Camera director").AddComponent<CameraManager>();
+        camera.SetZoom(true, false, false);
+        var zooms = new List<bool>();
+        GameEventsSystem.OnCameraSetZoom.AddListener(zooms.Add);
         w.Host.Step();
         o.Setup();
         o.State = PrankObjectiveState.Ready;
@@ -121,8 +125,10 @@ public class ObjectiveRoutineTests
         w.Host.StepSeconds(0.9f);
         Assert.Equal(0, stops);
 
+        Assert.Empty(zooms);
         Assert.True(w.Host.StepUntil(() => run.IsDone, 10));
         Assert.Equal(1, stops);
+        Assert.Equal(new[] { false }, zooms);
         Assert.Equal(PrankObjective.EmptyState, ItemWorld.StateOf(rig.CameraRig!));
     }
 
