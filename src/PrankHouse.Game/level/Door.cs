@@ -23,7 +23,11 @@ public class Door : Behaviour
         // The trigger volume may sit beside the leaf under the doorway (on a layer the sight tests ignore).
         joint ??= GetComponentInChildren<HingeJoint>(true) ?? Transform.Parent?.SceneObject.GetComponentInChildren<HingeJoint>(true);
         doorTf ??= joint?.Transform;
-        onCaught = (_, _) => SetSpring(false);
+        // The hub is process-wide: a door of a world that no longer runs stays out of the running one.
+        onCaught = (_, _) =>
+        {
+            if (!IsDestroyed && World == World.Current) SetSpring(false);
+        };
         GameEventsSystem.OnPlayerHasBeenCaught.AddListener(onCaught);
         RelayVolumes();
     }

@@ -46,7 +46,7 @@ public class Item : Behaviour
         GetInstanceMats();
         onEnemyStartFix = (_, item) =>
         {
-            if (item == this) SetDisableCulling(false);
+            if (item == this && HearsEvents) SetDisableCulling(false);
         };
         GameEventsSystem.OnEnemyStartFix.AddListener(onEnemyStartFix);
     }
@@ -56,6 +56,12 @@ public class Item : Behaviour
         if (onEnemyStartFix != null) GameEventsSystem.OnEnemyStartFix.RemoveListener(onEnemyStartFix);
         base.OnDestroy();
     }
+
+    /// <summary>
+    /// The event hub is process-wide: an item of a world that no longer runs (or one already destroyed) must not
+    /// act on the events of the world that runs now.
+    /// </summary>
+    protected bool HearsEvents => !IsDestroyed && World == World.Current;
 
     /// <summary>Collects the own copies of the materials of every renderer under the item (inactive ones too), then of <see cref="renderersAlong"/>.</summary>
     public void GetInstanceMats()

@@ -66,7 +66,10 @@ public class PrankObjective : Item
     protected override void Awake()
     {
         base.Awake();
-        onCaught = OnPlayerHasBeenCaught;
+        onCaught = (enemy, player) =>
+        {
+            if (HearsEvents) OnPlayerHasBeenCaught(enemy, player);
+        };
         GameEventsSystem.OnPlayerHasBeenCaught.AddListener(onCaught);
         triggerCollider ??= GetComponent<Collider>();
         OverrideClips(animEnemy);

@@ -233,6 +233,34 @@ public class ObjectiveRoutineTests
     }
 
     [Fact]
+    public void An_objective_of_a_world_that_no_longer_runs_ignores_a_catch_in_the_running_one()
+    {
+        using var old = new ItemWorld();
+        var rig = new ObjectiveRig();
+        var stale = rig.Objective;
+        old.Host.Step();
+        stale.Setup();
+        stale.State = PrankObjectiveState.DinhTrap;
+
+        var running = new HeadlessHost();
+        try
+        {
+            running.World.MakeCurrent();
+            var enemy = new SceneObject("Enemy").AddComponent<EnemyController>();
+            var player = new SceneObject("Player").AddComponent<PlayerController>();
+            GameEventsSystem.OnPlayerHasBeenCaught.Invoke(enemy, player);
+        }
+        finally
+        {
+            running.Dispose();
+            old.Host.World.MakeCurrent();
+        }
+
+        Assert.Equal(PrankObjectiveState.DinhTrap, stale.State);
+        Assert.True(rig.PlayerSide!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_object_animators_play_the_objects_own_timeline_clips_and_the_camera_its_trigger_shot()
     {
         using var w = new ItemWorld();
