@@ -45,14 +45,7 @@ public static class GallerySetup
         var root = new SceneObject(SceneName);
         var director = root.AddComponent<GalleryDirector>();
 
-        var render = RenderSystem.Of(world);
-        render.Settings.AmbientLight = new Color(0.55f, 0.53f, 0.58f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.Rotation = Rotations.Euler(58f, 25f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 0.6f;
+        SunLight.Add(world, root.Transform, new Color(0.55f, 0.53f, 0.58f), 58f, 25f, new Color(1f, 0.96f, 0.9f), 0.6f);
 
         var floor = new SceneObject("Floor");
         floor.Transform.SetParent(root.Transform, false);

@@ -41,15 +41,8 @@ public static class SandboxSetup
         var root = new SceneObject(SceneName);
         var director = root.AddComponent<SandboxDirector>();
 
-        var render = RenderSystem.Of(world);
-        render.Settings.AmbientLight = new Color(0.52f, 0.5f, 0.56f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.SetParent(root.Transform, false);
         // Down and a little north-east: the faces turned towards the camera (south) catch the light.
-        sun.Transform.Rotation = Rotations.Euler(58f, 25f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.62f;
+        SunLight.Add(world, root.Transform, new Color(0.52f, 0.5f, 0.56f), 58f, 25f, new Color(1f, 0.96f, 0.88f), 0.62f);
 
         var house = SandboxHouse.Build(root.Transform, palette);
         director.House = house;

@@ -103,14 +103,7 @@ public static class HouseViewer
     private static (SceneObject root, Camera camera, RectTransform canvas) Stage(World world)
     {
         var root = new SceneObject("Viewer");
-        var render = RenderSystem.Of(world);
-        render.Settings.AmbientLight = new Color(0.58f, 0.55f, 0.52f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.Rotation = Rotations.Euler(60f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.7f;
+        SunLight.Add(world, root.Transform, new Color(0.58f, 0.55f, 0.52f), 60f, -30f, new Color(1f, 0.95f, 0.86f), 0.7f);
 
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.SetParent(root.Transform, false);

@@ -46,14 +46,7 @@ public static class PropShowcase
     private static void Build(World world, PropIconSet icons)
     {
         var root = new SceneObject(SceneName);
-        var render = RenderSystem.Of(world);
-        render.Settings.AmbientLight = new Color(0.55f, 0.54f, 0.6f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.SetParent(root.Transform, false);
-        sun.Transform.Rotation = Rotations.Euler(55f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 0.65f;
+        SunLight.Add(world, root.Transform, new Color(0.55f, 0.54f, 0.6f), 55f, -35f, new Color(1f, 0.96f, 0.9f), 0.65f);
 
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObject.Transform.SetParent(root.Transform, false);
