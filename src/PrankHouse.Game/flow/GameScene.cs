@@ -25,6 +25,8 @@ public class GameScene : BaseScene
     public Button? btn_Setting;
     public Button? btn_SkipAnim;
     public Toggle? tgl_scope;
+    /// <summary>The in-level booster offer.</summary>
+    public BoosterButton? btnBooster;
     public Text? tmp_prankCount;
     public Text? tmp_level;
     public SceneObject? rct_cooldown;
@@ -90,6 +92,7 @@ public class GameScene : BaseScene
             tgl_scope.OnValueChanged.RemoveAllListeners();
             tgl_scope.OnValueChanged.AddListener(OnToggle_Scope);
         }
+        btnBooster?.Hide();
         if (tmp_prankCount != null) tmp_prankCount.text = $"0/{GameManager.Instance?.PrankObjects.Count ?? 0}";
         SetShown(btn_SkipAnim, false);
         SetShown(rct_cooldown, false);
@@ -147,6 +150,7 @@ public class GameScene : BaseScene
         if (on)
         {
             GameEventsSystem.OnEndWarmup.AddListener(OnEndWarmup);
+            GameEventsSystem.OnPlayerBeginGameMoving.AddListener(OnPlayerBeginGameMoving);
             GameEventsSystem.OnPlayerEnterPickTool.AddListener(OnPlayerEnterPickTool);
             GameEventsSystem.OnPlayerExitPickTool.AddListener(HidePickPanel);
             GameEventsSystem.OnPlayerPickToolSuccess.AddListener(OnPlayerPickToolSuccess);
@@ -164,6 +168,7 @@ public class GameScene : BaseScene
         else
         {
             GameEventsSystem.OnEndWarmup.RemoveListener(OnEndWarmup);
+            GameEventsSystem.OnPlayerBeginGameMoving.RemoveListener(OnPlayerBeginGameMoving);
             GameEventsSystem.OnPlayerEnterPickTool.RemoveListener(OnPlayerEnterPickTool);
             GameEventsSystem.OnPlayerExitPickTool.RemoveListener(HidePickPanel);
             GameEventsSystem.OnPlayerPickToolSuccess.RemoveListener(OnPlayerPickToolSuccess);
@@ -256,6 +261,19 @@ public class GameScene : BaseScene
             label.LocalScale = System.Numerics.Vector3.One;
             label.TweenScale(0f, 1f).SetDelay(2f).SetEase(Ease.InBack).OnComplete(() => label.SceneObject.SetActive(false));
         }
+    }
+
+    /// <summary>Game seconds a booster offer stays up.</summary>
+    public const float BoosterOfferSeconds = 20f;
+
+    // The first level teaches without a booster, the second gives the fast move away, later ones offer any for a video.
+    private void OnPlayerBeginGameMoving()
+    {
+        SetShown(img_HintMove, false);
+        int level = UserData.Instance?.levelDataManager?.playingLevel ?? 0;
+        if (level <= 0 || btnBooster == null) return;
+        if (level == 1) btnBooster.Show(ItemID.FastMove, BoosterOfferSeconds, true);
+        else btnBooster.Show(ItemType.boosterIDs.GetRandom(), BoosterOfferSeconds, false);
     }
 
     private void OnPlayerEnterPickTool(PrankToolBundle bundle) => SetShown(rct_ToolPick, true);
