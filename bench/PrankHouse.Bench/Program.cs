@@ -11,6 +11,12 @@ public static class Program
             DrawTimes.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 40);
             return;
         }
+        if (args.Length > 1 && args[0] == "--level-frames")
+        {
+            int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out int v) ? v : fallback;
+            LevelFrameProbe.Run(Arg(1, 0), Arg(2, 10), Arg(3, 600));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

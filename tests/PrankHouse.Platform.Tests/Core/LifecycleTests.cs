@@ -165,4 +165,70 @@ public class LifecycleTests
         public int Updates;
         protected override void Update() => Updates++;
     }
+
+    [Fact]
+    public void Per_frame_hooks_reach_a_class_through_its_base_classes_and_a_hiding_method_is_never_called()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var obj = new SceneObject("o");
+        obj.AddComponent<Walks>().Journal = journal;
+        obj.AddComponent<WalksAndLooks>().Journal = journal;
+        obj.AddComponent<HidesWalk>().Journal = journal;
+        obj.AddComponent<Steps>().Journal = journal;
+        host.Step();
+        Assert.Equal(new[] { "walk Walks", "walk WalksAndLooks", "walk HidesWalk", "look WalksAndLooks" }, journal);
+        journal.Clear();
+        host.Step(); // the first fixed step comes once 1/50 s of game time has gone by
+        Assert.Equal(new[] { "step Steps", "walk Walks", "walk WalksAndLooks", "walk HidesWalk", "look WalksAndLooks" }, journal);
+    }
+
+    [Fact]
+    public void Updates_keep_the_order_behaviours_became_live_in_through_removals_and_re_enabling()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var all = new List<Walks>();
+        for (int i = 0; i < 300; i++)
+        {
+            var w = new SceneObject("w" + i).AddComponent<Walks>();
+            w.Journal = journal;
+            w.Label = i.ToString();
+            all.Add(w);
+        }
+        host.Step();
+        // Enough removals that the lists close their gaps.
+        for (int i = 0; i < 300; i += 3) SceneObject.Destroy(all[i].SceneObject);
+        all[1].Enabled = false;
+        host.Step();
+        all[1].Enabled = true;
+        all[2].Enabled = false; // its place moved when the gaps closed
+        journal.Clear();
+        host.Step();
+        var expected = Enumerable.Range(0, 300).Where(i => i % 3 != 0 && i > 2).Append(1).Select(i => "walk " + i);
+        Assert.Equal(expected, journal);
+    }
+
+    private class Walks : Behaviour
+    {
+        public List<string>? Journal;
+        public string? Label;
+        protected override void Update() => Journal?.Add("walk " + (Label ?? GetType().Name));
+    }
+
+    private sealed class WalksAndLooks : Walks
+    {
+        protected override void LateUpdate() => Journal?.Add("look " + GetType().Name);
+    }
+
+    private sealed class HidesWalk : Walks
+    {
+        public new void Update() => Journal?.Add("hidden walk");
+    }
+
+    private sealed class Steps : Behaviour
+    {
+        public List<string>? Journal;
+        protected override void FixedUpdate() => Journal?.Add("step " + GetType().Name);
+    }
 }

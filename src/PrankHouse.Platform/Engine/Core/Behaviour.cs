@@ -16,7 +16,8 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool isLive; // enabled and active in hierarchy, OnEnable has run
-    internal int registryIndex = -1;
+    internal bool registered; // in the lifecycle's per-frame hook lists (started and live)
+    internal int updateIndex = -1, lateUpdateIndex = -1, fixedUpdateIndex = -1;
     internal List<Coroutine> coroutines = new();
 
     public bool Enabled
@@ -37,7 +38,8 @@ public abstract class Behaviour : Component
         awoken = false;
         started = false;
         isLive = false;
-        registryIndex = -1;
+        registered = false;
+        updateIndex = lateUpdateIndex = fixedUpdateIndex = -1;
         IsDestroyed = false;
         coroutines = new List<Coroutine>();
     }

@@ -1,20 +1,38 @@
+using System.Reflection;
+
 namespace PrankHouse.Platform.Engine;
 
 /// <summary>Runs the behaviours' hooks in the documented order and keeps the list of live behaviours.</summary>
 internal sealed class Lifecycle
 {
+    // A house holds thousands of live behaviours (every mesh renderer is one) and only a handful have per-frame
+    // hooks of their own, so each hook keeps its own list of the behaviours whose class overrides it, in the order
+    // they became live: a frame visits those and nobody else.
+    private sealed class HookList
+    {
+        public readonly List<Behaviour?> Items = new();
+        public int Holes;
+    }
+
+    [Flags]
+    private enum Hooks
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        FixedUpdate = 4,
+    }
+
     private readonly World world;
-    private readonly List<Behaviour?> updating = new();
+    private readonly HookList updating = new(), lateUpdating = new(), fixedUpdating = new();
+    private readonly Dictionary<Type, Hooks> hooksByType = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> startBatch = new();
     private readonly List<SceneObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(SceneObject obj, double time)> timedDestroys = new();
-    private int holes;
 
     public Lifecycle(World world) => this.world = world;
-
-    public int LiveCount => updating.Count - holes + pendingStart.Count;
 
     public void OnComponentAdded(Component c)
     {
@@ -66,29 +84,73 @@ internal sealed class Lifecycle
 
     private void AddUpdating(Behaviour b)
     {
-        if (b.registryIndex >= 0) return;
-        b.registryIndex = updating.Count;
-        updating.Add(b);
+        if (b.registered) return;
+        b.registered = true;
+        var hooks = HooksOf(b.GetType());
+        if ((hooks & Hooks.Update) != 0) Add(updating, b, ref b.updateIndex);
+        if ((hooks & Hooks.LateUpdate) != 0) Add(lateUpdating, b, ref b.lateUpdateIndex);
+        if ((hooks & Hooks.FixedUpdate) != 0) Add(fixedUpdating, b, ref b.fixedUpdateIndex);
     }
 
     private void RemoveUpdating(Behaviour b)
     {
-        if (b.registryIndex >= 0)
+        if (b.registered)
         {
-            updating[b.registryIndex] = null;
-            b.registryIndex = -1;
-            holes++;
+            b.registered = false;
+            Remove(updating, ref b.updateIndex);
+            Remove(lateUpdating, ref b.lateUpdateIndex);
+            Remove(fixedUpdating, ref b.fixedUpdateIndex);
         }
         pendingStart.Remove(b);
     }
 
+    private static void Add(HookList list, Behaviour b, ref int index)
+    {
+        index = list.Items.Count;
+        list.Items.Add(b);
+    }
+
+    private static void Remove(HookList list, ref int index)
+    {
+        if (index < 0) return;
+        list.Items[index] = null;
+        index = -1;
+        list.Holes++;
+    }
+
+    private Hooks HooksOf(Type type)
+    {
+        if (hooksByType.TryGetValue(type, out var hooks)) return hooks;
+        hooks = Hooks.None;
+        if (Overrides(type, "Update")) hooks |= Hooks.Update;
+        if (Overrides(type, "LateUpdate")) hooks |= Hooks.LateUpdate;
+        if (Overrides(type, "FixedUpdate")) hooks |= Hooks.FixedUpdate;
+        hooksByType[type] = hooks;
+        return hooks;
+    }
+
+    // True when a class between the type and Behaviour overrides the hook (a method that only hides it does not count).
+    private static bool Overrides(Type type, string hook)
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, declared, null, Type.EmptyTypes, null);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+
     public void RunFixedUpdates()
     {
-        int n = updating.Count;
+        var items = fixedUpdating.Items;
+        int n = items.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = updating[i];
-            if (b != null && b.isLive) Guard(b, static x => x.InvokeFixedUpdate(), "FixedUpdate");
+            var b = items[i];
+            if (b == null || !b.isLive) continue;
+            try { b.InvokeFixedUpdate(); }
+            catch (Exception e) { world.ReportHookFailure(e, $"FixedUpdate of {b}"); }
         }
     }
 
@@ -107,21 +169,27 @@ internal sealed class Lifecycle
             }
             startBatch.Clear();
         }
-        int n = updating.Count;
+        var items = updating.Items;
+        int n = items.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = updating[i];
-            if (b != null && b.isLive) Guard(b, static x => x.InvokeUpdate(), "Update");
+            var b = items[i];
+            if (b == null || !b.isLive) continue;
+            try { b.InvokeUpdate(); }
+            catch (Exception e) { world.ReportHookFailure(e, $"Update of {b}"); }
         }
     }
 
     public void RunLateUpdates()
     {
-        int n = updating.Count;
+        var items = lateUpdating.Items;
+        int n = items.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = updating[i];
-            if (b != null && b.isLive) Guard(b, static x => x.InvokeLateUpdate(), "LateUpdate");
+            var b = items[i];
+            if (b == null || !b.isLive) continue;
+            try { b.InvokeLateUpdate(); }
+            catch (Exception e) { world.ReportHookFailure(e, $"LateUpdate of {b}"); }
         }
     }
 
@@ -164,21 +232,27 @@ internal sealed class Lifecycle
         componentDestroyQueue.Clear();
         for (int i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
         destroyQueue.Clear();
-        if (holes > 64 && holes > updating.Count / 4) Compact();
+        Compact(updating, static b => ref b.updateIndex);
+        Compact(lateUpdating, static b => ref b.lateUpdateIndex);
+        Compact(fixedUpdating, static b => ref b.fixedUpdateIndex);
     }
 
-    private void Compact()
+    private delegate ref int IndexOf(Behaviour b);
+
+    private static void Compact(HookList list, IndexOf index)
     {
+        var items = list.Items;
+        if (list.Holes <= 64 || list.Holes <= items.Count / 4) return;
         int w = 0;
-        for (int r = 0; r < updating.Count; r++)
+        for (int r = 0; r < items.Count; r++)
         {
-            var b = updating[r];
+            var b = items[r];
             if (b == null) continue;
-            b.registryIndex = w;
-            updating[w++] = b;
+            index(b) = w;
+            items[w++] = b;
         }
-        updating.RemoveRange(w, updating.Count - w);
-        holes = 0;
+        items.RemoveRange(w, items.Count - w);
+        list.Holes = 0;
     }
 
     public void DestroyNow(SceneObject obj)
