@@ -168,6 +168,35 @@ public static class CatalogueReader
         }
     }
 
+    /// <summary>
+    /// Every player or owner skin of the game assets (the faces the HUD shows) that the sprites file gives no
+    /// portraits gets those a kit renders for it ("Portraits/{skin}/{action}"), so a skin added to the kit shows
+    /// its faces without being listed by hand. Animals are left out: nothing shows their faces, and each portrait
+    /// costs an off-screen render.
+    /// </summary>
+    public static void ListKitPortraits(LoadedContent content, ContentKits? kits)
+    {
+        if (kits == null) return;
+        var sprites = content.Sprites;
+        foreach (var template in content.GameAssets.Skins)
+        {
+            if (!Names.TryEnum<ItemID>(template.Name, out var skin) || !ShowsFace(skin) || sprites.characterEmotionSprites.Any(c => c.skin == skin)) continue;
+            var entry = new CharacterEmotionSprite { skin = skin };
+            foreach (var clip in Enum.GetValues<AnimationClipName>())
+            {
+                string path = $"{PortraitFolder}{skin}/{clip}";
+                if (kits.Has(path) && kits.Asset<Sprite>(path) is { } sprite) entry.emotionSprites.Add(new EmotionSprite { anim = clip, sprite = sprite });
+            }
+            if (entry.emotionSprites.Count > 0) sprites.characterEmotionSprites.Add(entry);
+        }
+    }
+
+    // Player skins and owner skins; the dog (6500 on) and the pets (8000 on) are animals.
+    private static bool ShowsFace(ItemID skin) => (int)skin is >= 6000 and < 6500 or >= 7000 and < 8000;
+
+    /// <summary>Where the kits register the characters' portraits.</summary>
+    public const string PortraitFolder = "Portraits/";
+
     /// <summary>Skins, pets and boosters each need an icon: the shop, the cards and the booster button show it.</summary>
     public static void CheckIcons(LoadedContent content)
     {

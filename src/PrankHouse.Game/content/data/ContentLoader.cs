@@ -47,6 +47,7 @@ public sealed class ContentLoader
         if (boosters != null) Guard(BoostersFileName, () => CatalogueReader.ReadBoosters(boosters, BoostersFileName, content, CheckText));
         var prefabs = ContentJson.Read<PrefabsFile>(directory, PrefabsFileName, Findings);
         if (prefabs != null) Guard(PrefabsFileName, () => CatalogueReader.ReadPrefabs(prefabs, PrefabsFileName, content, kits));
+        CatalogueReader.ListKitPortraits(content, kits);
         CatalogueReader.CheckIcons(content);
         var levels = ContentJson.Read<LevelsFile>(directory, LevelsFileName, Findings);
         if (levels != null) Guard(LevelsFileName, () => new LevelChecks(LevelsFileName, content, kits, CheckText).Read(levels));
