@@ -46,6 +46,9 @@ public class BrokenContentTests
         ["a room outside the plot"] = (fx => fx.Edit(Flat, n => n["rooms"]![0]!["rect"] = new JsonArray(0f, 0f, 7f, 5000000f)), "room living room", "lies outside the plot", new[] { 0 }, Array.Empty<int>()),
         ["a null where an item should be"] = (fx => fx.Edit(Flat, n => n["items"]!.AsArray().Add(null)), Flat, "null or missing", new[] { 0 }, Array.Empty<int>()),
         ["start off the floor"] = (fx => fx.Edit(Flat, n => n["playerStart"]!["position"] = new JsonArray(-3f, 3f)), "playerStart", "off the walkable surface", new[] { 0 }, Array.Empty<int>()),
+        ["a trap sound the kit lacks"] = (fx => fx.Edit(Flat, n => Item(n, "Tivi")["timelines"]![1]!["sounds"]![0]!["name"] = "Kazoo"), "item Tivi", "'Kazoo' is not a sound of the prop kit", new[] { 0 }, Array.Empty<int>()),
+        ["a trap burst the kit lacks"] = (fx => fx.Edit(Flat, n => Item(n, "Tivi")["timelines"]![1]!["particles"]![0]!["name"] = "Glitter"), "item Tivi", "'Glitter' is not a burst of the prop kit", new[] { 0 }, Array.Empty<int>()),
+        ["a timeline clip the kits lack"] = (fx => fx.Edit(Flat, n => Item(n, "Tivi")["timelines"]![1]!["clip"] = "Clips/TvShock"), "item Tivi", "no kit clip 'Clips/TvShock'", new[] { 0 }, Array.Empty<int>()),
         ["camera bounds upside down"] = (fx => fx.Edit(Flat, n => n["camera"]!["preview"]!["upperRight"] = new JsonArray(0f, 0f, -20f)), "camera", "preview: bottomLeft must not lie beyond upperRight", new[] { 0 }, Array.Empty<int>()),
     };
 

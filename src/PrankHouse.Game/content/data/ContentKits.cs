@@ -34,6 +34,16 @@ public sealed class ContentKits
 
     public bool? HasProp(string name) => PropNames?.Invoke(name);
 
+    /// <summary>Tells whether a name is a sound of the prop kit; null while none is installed (sound names are then not checked).</summary>
+    public Func<string, bool>? SoundNames { get; set; }
+
+    public bool? HasSound(string name) => SoundNames?.Invoke(name);
+
+    /// <summary>Tells whether a name is a burst of the prop kit; null while none is installed.</summary>
+    public Func<string, bool>? ParticleNames { get; set; }
+
+    public bool? HasParticle(string name) => ParticleNames?.Invoke(name);
+
     /// <summary>
     /// Builds the template of a house for its place in the level catalogue (its fromLevel set); null while no
     /// house builder is installed, and the catalogue then lists no house templates.

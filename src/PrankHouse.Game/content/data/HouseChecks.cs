@@ -124,6 +124,11 @@ public static class HouseChecks
                 if (t.customDuration is float cd && !(cd >= 0)) Find(what, $"timeline {t.clipName}: customDuration must be 0 or more");
                 foreach (var s in (t.sounds ?? new()).Concat(t.particles ?? new()))
                     if (!(s.time >= 0 && s.time <= 1) || string.IsNullOrEmpty(s.name)) Find(what, $"timeline {t.clipName}: a timed entry needs a name and a time from 0 to 1");
+                foreach (var s in t.sounds ?? new())
+                    if (!string.IsNullOrEmpty(s.name) && kits?.HasSound(s.name) == false) Find(what, $"timeline {t.clipName}: '{s.name}' is not a sound of the prop kit");
+                foreach (var p in t.particles ?? new())
+                    if (!string.IsNullOrEmpty(p.name) && kits?.HasParticle(p.name) == false) Find(what, $"timeline {t.clipName}: '{p.name}' is not a burst of the prop kit");
+                if (t.clip != null && kits != null && kits.Asset<AnimationClip>(t.clip) == null) Find(what, $"timeline {t.clipName}: no kit clip '{t.clip}'");
             }
 
             bool isObjective = kind == HouseItemKind.objective, isBundle = kind == HouseItemKind.bundle;

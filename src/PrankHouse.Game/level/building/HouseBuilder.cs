@@ -221,12 +221,7 @@ public sealed class HouseBuilder
             item.animEnemy = info?.Animator;
             item.animPlayer = info?.Animator;
             foreach (var t in d.timelines ?? new())
-            {
-                if (!Names.TryEnum<AnimationClipName>(t.clipName, out var clipName)) continue;
-                var a = new AnimationInfo(clipName);
-                if (t.customDuration is { } len) { a.IsCustomDuration = true; a.CustomDuration = len; }
-                item.animationInfos.Add(a);
-            }
+                if (Timeline(o, info, t) is { } a) item.animationInfos.Add(a);
             var trigger = d.trigger != null ? Trigger(o, d.trigger, kind) : null;
             switch (item)
             {
@@ -266,6 +261,45 @@ public sealed class HouseBuilder
     }
 
     private static ToolInfo Copy(ToolInfo t) => new(t.itemID, t.count);
+
+    /// <summary>
+    /// An action timeline on an item: its kit clip and length, its timed kit sounds, its timed bursts (each a particle
+    /// system standing on top of the model) and the model's parts it switches on and off.
+    /// </summary>
+    private static AnimationInfo? Timeline(SceneObject item, PropInfo? info, TimelineData t)
+    {
+        if (!Names.TryEnum<AnimationClipName>(t.clipName, out var clipName)) return null;
+        var a = new AnimationInfo(clipName);
+        if (t.customDuration is { } len) { a.IsCustomDuration = true; a.CustomDuration = len; }
+        if (t.clip != null) a.clip = Asset<AnimationClip>(t.clip);
+        foreach (var s in t.sounds ?? new())
+            if (s.name != null && (Asset<AudioClip>(PropSounds.PathOf(s.name)) ?? PropSounds.Get(s.name)) is { } clip) a.audios.Add(new TimeAudio(s.time, clip));
+        var rest = info?.RestBounds;
+        var top = rest is { } b ? new Vector3(b.Center.X, b.Max.Y, b.Center.Z) : new Vector3(0, 1f, 0);
+        foreach (var p in t.particles ?? new())
+            if (p.name != null && PropParticles.Build(p.name, item.Transform, top) is { } burst) a.particles.Add(new TimeParticle(p.time, burst));
+        Parts(item, t.startEnable, a.startEnableObjs);
+        Parts(item, t.startDisable, a.startDisableObjs);
+        Parts(item, t.endEnable, a.endEnableObjs);
+        Parts(item, t.endDisable, a.endDisableObjs);
+        return a;
+    }
+
+    private static T? Asset<T>(string path) where T : class
+    {
+        var templates = World.Current?.Templates;
+        return templates != null && templates.Exists(path) ? templates.Load<T>(path) : null;
+    }
+
+    private static void Parts(SceneObject item, List<string>? names, List<SceneObject> into)
+    {
+        foreach (var name in names ?? new())
+        {
+            var part = item.Transform.FindDeep(name);
+            if (part != null) into.Add(part.SceneObject);
+            else Log.Warning($"{item.Name}: its timeline names a part '{name}' that its model does not have; skipped.");
+        }
+    }
 
     private EnemyTask Task(EnemyTaskData d, Item owner)
     {

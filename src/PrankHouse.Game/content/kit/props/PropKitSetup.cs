@@ -4,7 +4,8 @@ using PrankHouse.Platform.Engine;
 namespace PrankHouse.Game.Content.Kit.Props;
 
 /// <summary>
-/// Installs the prop kit in a world: the content checks learn its entry names, and every item icon path
+/// Installs the prop kit in a world: the content checks learn its entry, sound and burst names, its sounds are
+/// registered as "Sounds/{name}", and every item icon path
 /// ("Icons/{ItemID}") gets the icon rendered from the item's model, before the catalogues' painted badges
 /// would take the path. The icons are set up the first time one is asked for.
 /// </summary>
@@ -13,7 +14,11 @@ public static class PropKitSetup
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ContentKits.Of(world).PropNames = PropKit.Has;
+        var kits = ContentKits.Of(world);
+        kits.PropNames = PropKit.Has;
+        kits.SoundNames = PropSounds.Has;
+        kits.ParticleNames = PropParticles.Has;
+        PropSounds.Register(world);
         var icons = new Lazy<PropIconSet>(() => PropIcons.Render(world));
         foreach (var id in PropIcons.IconItems())
         {
