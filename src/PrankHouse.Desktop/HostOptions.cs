@@ -23,8 +23,10 @@ internal sealed class HostOptions
     public bool Props { get; private set; }
     /// <summary>A house to open in the free-look viewer instead of the game.</summary>
     public string? House { get; private set; }
-    /// <summary>A level to build as the game scene does, shown instead of the game.</summary>
+    /// <summary>A level (0-based) to play straight after the splash, through the game scene.</summary>
     public int? Level { get; private set; }
+    /// <summary>A level to build as the game scene does, shown in the viewer instead of the game.</summary>
+    public int? LevelView { get; private set; }
     /// <summary>How the local ad service behaves: "ok", "fail" (every load fails) or "none" (unavailable).</summary>
     public string? Ads { get; private set; }
     /// <summary>An ad format to show at once: "banner", "interstitial" or "rewarded".</summary>
@@ -61,7 +63,9 @@ internal sealed class HostOptions
           --props                    show every prop of the kit, its states and the item icons
           --house NAME               open a house (flat, family, twowing, ...) in a free-look view with
                                      every item labelled (WASD/arrows pan, wheel or Q/E zoom)
-          --level N                  build level N as the game scene does, seen from the game camera
+          --level N                  play level N (0-based) straight after the splash, skipping the menu
+          --level-view N             build level N as the game scene does and only look at it, seen
+                                     from the game camera
           --ui-demo                  show the interface drawing test card instead of the game
           --check-content            check the content files, print what is wrong and exit
                                      (exit code 1 when anything is)
@@ -158,13 +162,11 @@ internal sealed class HostOptions
                     o.House = NonEmpty(name, Value());
                     break;
                 case "--level":
-                {
-                    string v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                        throw new HostOptionsException($"--level needs a level number (0 or more), not '{v}'.");
-                    o.Level = level;
+                    o.Level = ParseLevel(name, Value());
                     break;
-                }
+                case "--level-view":
+                    o.LevelView = ParseLevel(name, Value());
+                    break;
                 case "--ads":
                     o.Ads = ParseAdsMode(name, Value());
                     break;
@@ -189,9 +191,11 @@ internal sealed class HostOptions
         if (o.UiDemo && o.Sandbox) throw new HostOptionsException("--ui-demo and --sandbox each replace the game; give one of them.");
         if (o.Gallery && (o.UiDemo || o.Sandbox)) throw new HostOptionsException("--gallery replaces the game like --ui-demo and --sandbox; give one of them.");
         if (o.Props && (o.UiDemo || o.Sandbox || o.Gallery)) throw new HostOptionsException("--props replaces the game, as --ui-demo, --sandbox and --gallery do; give one of them.");
-        int scenes = new[] { o.UiDemo, o.Sandbox, o.Gallery, o.Props, o.House != null, o.Level != null }.Count(b => b);
-        if (scenes > 1 && (o.House != null || o.Level != null))
-            throw new HostOptionsException("--house and --level replace the game, as --ui-demo, --sandbox, --gallery and --props do; give one of them.");
+        int scenes = new[] { o.UiDemo, o.Sandbox, o.Gallery, o.Props, o.House != null, o.LevelView != null, o.Level != null }.Count(b => b);
+        if (scenes > 1 && (o.House != null || o.LevelView != null))
+            throw new HostOptionsException("--house and --level-view replace the game, as --ui-demo, --sandbox, --gallery and --props do; give one of them.");
+        if (scenes > 1 && o.Level != null)
+            throw new HostOptionsException("--level plays the game; it cannot go with --ui-demo, --sandbox, --gallery, --props, --house or --level-view.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");
         if (o.Ads == null && !string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_ADS"))) o.Ads = ParseAdsMode("PRANKHOUSE_ADS", getEnv("PRANKHOUSE_ADS")!);
         o.Screenshots.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
@@ -202,6 +206,13 @@ internal sealed class HostOptions
         PrankHouse.Platform.Services.LocalAdsSdk.ParseMode(value) is { } mode && !string.IsNullOrWhiteSpace(value)
             ? mode.ToString().ToLowerInvariant()
             : throw new HostOptionsException($"{name} takes ok, fail or none.");
+
+    private static int ParseLevel(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > LevelDataManager.MaxLevel)
+            throw new HostOptionsException($"{name} needs a level number from 0 to {LevelDataManager.MaxLevel}, not '{v}'.");
+        return level;
+    }
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new HostOptionsException($"{name} needs a value.") : value;

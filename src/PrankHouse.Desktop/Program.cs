@@ -30,9 +30,13 @@ using (var logs = new LogSinks(dataFolder))
         : options.Sandbox ? host.Run(PrankHouse.Game.Sandbox.SandboxSetup.Install, world => new GameView(world))
         : options.Gallery ? host.Run(PrankHouse.Game.Gallery.GallerySetup.Install, world => new GameView(world))
         : options.House is { } house ? host.Run(world => PrankHouse.Game.Level.Viewer.HouseViewer.InstallHouse(world, house), world => new GameView(world))
-        : options.Level is { } level ? host.Run(world => PrankHouse.Game.Level.Viewer.HouseViewer.InstallLevel(world, level), world => new GameView(world))
+        : options.LevelView is { } view ? host.Run(world => PrankHouse.Game.Level.Viewer.HouseViewer.InstallLevel(world, view), world => new GameView(world))
         : options.Props ? host.Run(PrankHouse.Game.Content.Kit.Props.PropShowcase.Install, world => new GameView(world))
-        : host.Run(PrankHouse.Game.GameSetup.Install, world => new GameView(world));
+        : host.Run(world =>
+        {
+            if (options.Level is { } level) PrankHouse.Game.Flow.LaunchOptions.Of(world).StartLevel = level;
+            PrankHouse.Game.GameSetup.Install(world);
+        }, world => new GameView(world));
     Log.Info($"PrankHouse stopped (exit code {code}).");
 }
 return code;

@@ -35,6 +35,9 @@ public class HostOptionsTests
         Assert.True(Parse("--props").Props);
         Assert.Equal("family", Parse("--house", "family").House);
         Assert.Equal(41, Parse("--level", "41").Level);
+        Assert.Null(Parse("--level", "41").LevelView);
+        Assert.Equal(7, Parse("--level-view", "7").LevelView);
+        Assert.Equal(100, Parse("--level", "100").Level);
         Assert.Equal(new[] { 0.25, 7.5 }, o.Screenshots.Select(s => s.Seconds));
         Assert.Equal(Path.GetFullPath("me@home.png"), o.Screenshots[0].Path); // the last '@' splits
     }
@@ -76,10 +79,14 @@ public class HostOptionsTests
     [InlineData("--sandbox --ui-demo", "give one of them")]
     [InlineData("--gallery --sandbox", "give one of them")]
     [InlineData("--props --sandbox", "give one of them")]
-    [InlineData("--house flat --level 3", "give one of them")]
-    [InlineData("--level 2 --gallery", "give one of them")]
+    [InlineData("--house flat --level-view 3", "give one of them")]
+    [InlineData("--level-view 2 --gallery", "give one of them")]
+    [InlineData("--level 2 --gallery", "cannot go with")]
+    [InlineData("--level 2 --level-view 2", "give one of them")]
     [InlineData("--level -1", "needs a level number")]
     [InlineData("--level ten", "needs a level number")]
+    [InlineData("--level 101", "from 0 to 100")]
+    [InlineData("--level-view x", "needs a level number")]
     [InlineData("--house", "--house needs a value")]
     [InlineData("--click 10@2", "expected X,Y@SECONDS")]
     [InlineData("--click 10,-3@2", "expected X,Y@SECONDS")]

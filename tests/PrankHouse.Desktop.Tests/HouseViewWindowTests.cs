@@ -4,7 +4,7 @@ namespace PrankHouse.Desktop.Tests;
 
 /// <summary>
 /// The house viewers in the real window: --house opens a house with every item labelled and in view, and
-/// --level 0 builds the first level as the game scene does, seen from the game camera.
+/// --level-view 0 builds the first level as the game scene does, seen from the game camera.
 /// </summary>
 public class HouseViewWindowTests : IClassFixture<HouseViewWindowTests.ViewRuns>
 {
@@ -21,7 +21,7 @@ public class HouseViewWindowTests : IClassFixture<HouseViewWindowTests.ViewRuns>
         {
             if (GameProcess.WhyNoDisplay() != null) return;
             House.Run(W, H, "--house", "flat", "--screenshot", House.Shot("house") + "@2.5", "--quit-after", "3");
-            Level.Run(W, H, "--level", "0", "--screenshot", Level.Shot("level") + "@2.5", "--quit-after", "3");
+            Level.Run(W, H, "--level-view", "0", "--screenshot", Level.Shot("level") + "@2.5", "--quit-after", "3");
             if (File.Exists(House.Shot("house"))) HouseShot = PngImage.Load(House.Shot("house"));
             if (File.Exists(Level.Shot("level"))) LevelShot = PngImage.Load(Level.Shot("level"));
         }

@@ -101,6 +101,7 @@ public class GameManager : Singleton<GameManager>
         dogController = _dogController;
         playerPetController = _playerPetController;
         playerPetController?.Init();
+        UI_EnemyState.Instance?.Init();
         pInput ??= PlayerInput.Instance;
         if (pController != null) pInput?.SetupPlayer(pController);
         IsGameEnd = false;

@@ -21,6 +21,9 @@ public class GameScene : BaseScene
     public CanvasGroup? canG_Controller;
     public SceneObject? rct_ToolUse;
     public SceneObject? rct_ToolPick;
+    /// <summary>The tool buttons of the use and pick panels; button i shows tool i.</summary>
+    public List<ButtonToolCell> buttonsUseTool = new();
+    public List<ButtonToolCell> buttonsPickTool = new();
     public SceneObject? img_HintMove;
     public Button? btn_Setting;
     public Button? btn_SkipAnim;
@@ -35,6 +38,8 @@ public class GameScene : BaseScene
     /// <summary>The whole interface, and the parts of it hidden during cut-scenes.</summary>
     public CanvasGroup? can_UI;
     public CanvasGroup? can_UI_toggle;
+    /// <summary>The interface canvas's scaler; its reference resolution follows the window's orientation.</summary>
+    public CanvasScaler? canScaler_UI;
     public Joystick? joystick;
     public float cooldown;
     public float _cooldown;
@@ -55,6 +60,10 @@ public class GameScene : BaseScene
     private Coroutine? skipButtonRoutine;
     private Coroutine? endRoutine;
     private bool listening;
+    private bool playerMoved;
+
+    /// <summary>Seconds the tool panels take to appear.</summary>
+    public const float PanelAnimSeconds = 0.35f;
 
     public static GameScene? Instance
     {
@@ -123,6 +132,7 @@ public class GameScene : BaseScene
         base.Start();
         // The warm-up tour keeps the interface hidden until it ends, whichever of the two starts first.
         if (MarketingOn || GameManager.Instance?.state != GameManager.GameState.WarmUp) OnToggleAdsAndUI(MarketingOn);
+        OnDeviceOrientChange(GameEventsSystem.currentOrient);
     }
 
     protected override void Update()
@@ -156,7 +166,7 @@ public class GameScene : BaseScene
             GameEventsSystem.OnPlayerPickToolSuccess.AddListener(OnPlayerPickToolSuccess);
             GameEventsSystem.OnPlayerEnterUseTool.AddListener(OnPlayerEnterUseTool);
             GameEventsSystem.OnPlayerExitUseTool.AddListener(OnPlayerExitUseTool);
-            GameEventsSystem.OnPlayerUseToolSuccess.AddListener(OnPlayerExitUseTool);
+            GameEventsSystem.OnPlayerUseToolSuccess.AddListener(OnPlayerUseToolSuccess);
             GameEventsSystem.OnPlayerUseToolFail.AddListener(OnPlayerUseToolFail);
             GameEventsSystem.OnEnemySurprise.AddListener(OnEnemySurprise);
             GameEventsSystem.OnEnemyStartFix.AddListener(OnEnemyStartFix);
@@ -164,6 +174,9 @@ public class GameScene : BaseScene
             GameEventsSystem.OnPlayerHasBeenCaught.AddListener(OnPlayerHasBeenCaught);
             GameEventsSystem.OnGameOver.AddListener(OnGameOver);
             GameEventsSystem.OnToggleAdsAndUI.AddListener(OnToggleAdsAndUI);
+            GameEventsSystem.OnDeviceOrientChange.AddListener(OnDeviceOrientChange);
+            GameEventsSystem.OnMapLoaded.AddListener(OnMapLoaded);
+            GameEventsSystem.OnPlayerScore.AddListener(OnPlayerScore);
         }
         else
         {
@@ -174,7 +187,7 @@ public class GameScene : BaseScene
             GameEventsSystem.OnPlayerPickToolSuccess.RemoveListener(OnPlayerPickToolSuccess);
             GameEventsSystem.OnPlayerEnterUseTool.RemoveListener(OnPlayerEnterUseTool);
             GameEventsSystem.OnPlayerExitUseTool.RemoveListener(OnPlayerExitUseTool);
-            GameEventsSystem.OnPlayerUseToolSuccess.RemoveListener(OnPlayerExitUseTool);
+            GameEventsSystem.OnPlayerUseToolSuccess.RemoveListener(OnPlayerUseToolSuccess);
             GameEventsSystem.OnPlayerUseToolFail.RemoveListener(OnPlayerUseToolFail);
             GameEventsSystem.OnEnemySurprise.RemoveListener(OnEnemySurprise);
             GameEventsSystem.OnEnemyStartFix.RemoveListener(OnEnemyStartFix);
@@ -182,6 +195,9 @@ public class GameScene : BaseScene
             GameEventsSystem.OnPlayerHasBeenCaught.RemoveListener(OnPlayerHasBeenCaught);
             GameEventsSystem.OnGameOver.RemoveListener(OnGameOver);
             GameEventsSystem.OnToggleAdsAndUI.RemoveListener(OnToggleAdsAndUI);
+            GameEventsSystem.OnDeviceOrientChange.RemoveListener(OnDeviceOrientChange);
+            GameEventsSystem.OnMapLoaded.RemoveListener(OnMapLoaded);
+            GameEventsSystem.OnPlayerScore.RemoveListener(OnPlayerScore);
         }
     }
 
@@ -253,7 +269,7 @@ public class GameScene : BaseScene
     {
         ActiveUI(true);
         SetShown(tgl_scope, true);
-        SetShown(img_HintMove, true);
+        SetShown(img_HintMove, !playerMoved);
         if (tmp_level != null)
         {
             var label = tmp_level.Transform;
@@ -269,6 +285,7 @@ public class GameScene : BaseScene
     // The first level teaches without a booster, the second gives the fast move away, later ones offer any for a video.
     private void OnPlayerBeginGameMoving()
     {
+        playerMoved = true;
         SetShown(img_HintMove, false);
         int level = UserData.Instance?.levelDataManager?.playingLevel ?? 0;
         if (level <= 0 || btnBooster == null) return;
@@ -276,15 +293,75 @@ public class GameScene : BaseScene
         else btnBooster.Show(ItemType.boosterIDs.GetRandom(), BoosterOfferSeconds, false);
     }
 
-    private void OnPlayerEnterPickTool(PrankToolBundle bundle) => SetShown(rct_ToolPick, true);
+    private void OnPlayerEnterPickTool(PrankToolBundle bundle)
+    {
+        foreach (var cell in buttonsPickTool) SetShown(cell, false);
+        var tools = bundle.Tools ?? new List<ToolInfo>();
+        for (int i = 0; i < tools.Count && i < buttonsPickTool.Count; i++)
+        {
+            SetShown(buttonsPickTool[i], true);
+            buttonsPickTool[i].SetInfoPick(tools[i]);
+        }
+        Reveal(rct_ToolPick);
+    }
 
     private void HidePickPanel() => SetShown(rct_ToolPick, false);
 
     private void OnPlayerPickToolSuccess(PrankToolBundle bundle) => HidePickPanel();
 
-    private void OnPlayerEnterUseTool(PrankObjective objective, List<ToolInfo> tools, bool canUse) => SetShown(rct_ToolUse, true);
+    private void OnPlayerEnterUseTool(PrankObjective objective, List<ToolInfo> tools, bool canUse)
+    {
+        foreach (var cell in buttonsUseTool) SetShown(cell, false);
+        for (int j = 0; tools != null && j < tools.Count && j < buttonsUseTool.Count; j++)
+        {
+            SetShown(buttonsUseTool[j], true);
+            buttonsUseTool[j].SetInfoUse(objective, tools[j]);
+        }
+        Reveal(rct_ToolUse);
+    }
 
     private void OnPlayerExitUseTool(PrankObjective objective) => SetShown(rct_ToolUse, false);
+
+    private void OnPlayerUseToolSuccess(PrankObjective objective)
+    {
+        OnPlayerExitUseTool(objective);
+        UI_TrapSetupProgressBar.Instance?.Stop();
+    }
+
+    private static void Reveal(SceneObject? panel)
+    {
+        if (panel?.Transform is RectTransform rt) rt.AnimReveal(PanelAnimSeconds);
+        else panel?.SetActive(true);
+    }
+
+    // The counter of pranks done, kept to the match's objectives once the level is built.
+    private void OnMapLoaded(LevelPrefab level) => ShowPrankCount();
+
+    private void OnPlayerScore(PrankObjective objective) => ShowPrankCount();
+
+    private void ShowPrankCount()
+    {
+        var match = GameManager.Instance;
+        if (tmp_prankCount != null && match != null) tmp_prankCount.text = $"{match.prankCount}/{match.PrankObjects.Count}";
+    }
+
+    /// <summary>Landscape lays the interface out for a 2400 x 720 screen by its height, portrait for 1280 x 720 fitted whole.</summary>
+    private void OnDeviceOrientChange(Orient orient)
+    {
+        if (canScaler_UI == null) return;
+        canScaler_UI.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        if (orient == Orient.Landscape)
+        {
+            canScaler_UI.ReferenceResolution = new System.Numerics.Vector2(2400, 720);
+            canScaler_UI.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+            canScaler_UI.MatchWidthOrHeight = 1f;
+        }
+        else
+        {
+            canScaler_UI.ReferenceResolution = new System.Numerics.Vector2(1280, 720);
+            canScaler_UI.ScreenMatchMode = ScreenMatchMode.Expand;
+        }
+    }
 
     private void OnPlayerUseToolFail(List<ToolInfo> tools, PrankObjective objective) => SetEnableControl(true);
 

@@ -9,8 +9,9 @@ using PrankHouse.Platform.Engine;
 namespace PrankHouse.Game.Flow;
 
 /// <summary>
-/// Builds the game's three scenes. The splash scene holds the managers that live for the whole run; the menu and
-/// game scenes are simple stand-ins (a label and a button to the other) until their own controllers exist.
+/// Builds the game's three scenes. The splash scene holds the managers that live for the whole run; the game scene is
+/// built by <see cref="GameSceneBuilder"/>; the menu is a simple stand-in (a label and a PLAY button that loads the
+/// game scene at the playing level) until its own controller exists.
 /// </summary>
 public static class GameScenes
 {
@@ -23,7 +24,7 @@ public static class GameScenes
     {
         world.Scenes.Register(nameof(SceneName.SplashScene), BuildSplash, LoadSeconds);
         world.Scenes.Register(nameof(SceneName.MenuScene), _ => BuildStandIn(SceneName.MenuScene, UiPalette.Sky, "PLAY", SceneName.GameScene), LoadSeconds);
-        world.Scenes.Register(nameof(SceneName.GameScene), _ => BuildStandIn(SceneName.GameScene, UiPalette.Grass, "MENU", SceneName.MenuScene), LoadSeconds);
+        world.Scenes.Register(nameof(SceneName.GameScene), GameSceneBuilder.Build, LoadSeconds);
     }
 
     private static void BuildSplash(Scene scene)

@@ -102,6 +102,20 @@ public class SplashScene : BaseScene
     {
         isLoaded = true;
         OnLoadingDone?.Invoke();
+        if (PrankHouse.Game.Flow.LaunchOptions.Of(World).StartLevel is { } level && UserData.Instance?.levelDataManager is { levelDatas: not null } progress)
+        {
+            int first = Math.Clamp(level, 0, LevelDataManager.MaxLevel);
+            try
+            {
+                if (progress.playingLevel != first) progress.playingLevel = first;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"SplashScene: level {first} could not be made the playing level: {e.Message}");
+            }
+            Loader.GetInstance().LoadScene("GameScene", true, null);
+            return;
+        }
         Loader.GetInstance().LoadScene("MenuScene", true, null);
     }
 

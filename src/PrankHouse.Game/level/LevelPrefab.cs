@@ -60,7 +60,7 @@ public class LevelPrefab : Behaviour
     public string curTutMessage = "";
     public bool isTutEnd;
 
-    /// <summary>Speaks a tutorial message through the player's speech bubble; the in-game interface sets it.</summary>
+    /// <summary>Speaks a tutorial message; by default the player's speech bubble on the HUD says it.</summary>
     public static Action<string>? TalkHandler;
     /// <summary>The pet the player has in use; by default read from the saved item data.</summary>
     public static Func<ItemID> UsingPet = () => UserData.Instance?.itemManager?.itemData?.usingPlayerPet ?? ItemID.None;
@@ -147,7 +147,7 @@ public class LevelPrefab : Behaviour
         if (!IsPreview)
         {
             var match = GameManager.Instance;
-            match?.Setup(allPrankObjectivesCopy, enemyController, playerController, dogController);
+            match?.Setup(allPrankObjectivesCopy, enemyController, playerController, dogController, spawnedPet != null ? spawnedPet.GetComponent<BaseBotAnimation>() : null);
             var player = playerController;
             var enemy = enemyController;
             CameraManager.Instance?.SetupManager(BoundBottomLeft, BoundUpperRight, ViewFullMapPosition,
@@ -155,6 +155,8 @@ public class LevelPrefab : Behaviour
                 () => enemy != null && !enemy.IsDestroyed ? enemy.GetTargetPos() : Vector3.Zero);
             // The director starts from the portrait pair; a landscape window gets its own at once.
             SetCameraBounds(GameEventsSystem.currentOrient);
+            UI_PrankObjectiveProgress.Instance?.SetData(allPrankObjectivesCopy);
+            UI_PrankToolPicked.Instance?.SetData(allPrankToolBundleCopy.SelectMany(b => b.Tools).Select(t => t.itemID).ToList());
             return;
         }
 
@@ -182,7 +184,8 @@ public class LevelPrefab : Behaviour
     {
         if (tutMessage == null || tutMessage.Count == 0) return false;
         curTutMessage = tutMessage.Dequeue();
-        TalkHandler?.Invoke(curTutMessage);
+        if (TalkHandler != null) TalkHandler(curTutMessage);
+        else UI_PlayerState.Instance?.Talk(curTutMessage);
         return true;
     }
 

@@ -48,7 +48,7 @@ public class LevelCreator : Singleton<LevelCreator>
         var template = LevelManager.Instance?.GetLevelPrefab(level);
         if (template == null)
         {
-            Log.Error($"LevelCreator: level {level} has no house to build.");
+            Log.Error("Khong co prefab level " + level);
             return;
         }
         var info = LevelManager.Instance!.GetLevelInfo(level);

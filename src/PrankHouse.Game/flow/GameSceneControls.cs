@@ -1,0 +1,239 @@
+using System.Numerics;
+using Brio.Core;
+using Pell;
+using PrankHouse.Game.Content;
+using PrankHouse.Game.UI;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Flow;
+
+/// <summary>
+/// The game scene's interface, built into its canvas: the HUD, the settings button, the full-map toggle and the prank
+/// counter along the top (hidden during cut-scenes), the joystick with its hint at the bottom left (the player's
+/// controls), the pick and use panels of tool buttons at the bottom middle, the skip button at the bottom right, the
+/// cooldown ring, the recording-mode button and the big level label.
+/// </summary>
+public sealed class GameSceneControls
+{
+    public required CanvasGroup UI { get; init; }
+    public required CanvasGroup Toggled { get; init; }
+    public required CanvasGroup Controller { get; init; }
+    public required GameHud Hud { get; init; }
+    public required Joystick Joystick { get; init; }
+    public required SceneObject HintMove { get; init; }
+    public required SceneObject ToolPick { get; init; }
+    public required SceneObject ToolUse { get; init; }
+    public required List<ButtonToolCell> PickButtons { get; init; }
+    public required List<ButtonToolCell> UseButtons { get; init; }
+    public required Button Setting { get; init; }
+    public required Button Skip { get; init; }
+    public required Toggle Scope { get; init; }
+    public required Text PrankCount { get; init; }
+    public required Text LevelLabel { get; init; }
+    public required SceneObject Cooldown { get; init; }
+    public required Image CooldownFill { get; init; }
+    public required Button ToggleUI { get; init; }
+
+    private static readonly Vector2 TopRight = new(1, 1), BottomLeft = Vector2.Zero, BottomRight = new(1, 0), BottomMid = new(0.5f, 0);
+
+    public static GameSceneControls Build(RectTransform canvas)
+    {
+        var uiRt = UiBuild.Fill("can_UI", canvas);
+        var ui = uiRt.SceneObject.AddComponent<CanvasGroup>();
+
+        var toggledRt = UiBuild.Fill("can_UI_toggle", uiRt);
+        var toggled = toggledRt.SceneObject.AddComponent<CanvasGroup>();
+        var hud = GameHud.Build(toggledRt);
+        var setting = SettingButton(toggledRt);
+        var scope = ScopeToggle(toggledRt);
+        var count = PrankCounter(toggledRt);
+
+        var controllerRt = UiBuild.Fill("canG_Controller", uiRt);
+        var controller = controllerRt.SceneObject.AddComponent<CanvasGroup>();
+        var joystick = BuildJoystick(controllerRt);
+        var hint = MoveHint(controllerRt);
+
+        var (pick, pickButtons) = ToolPanel("rct_ToolPick", uiRt, "PICK UP", UiPalette.Grass);
+        var (use, useButtons) = ToolPanel("rct_ToolUse", uiRt, "NEEDED", UiPalette.Tomato);
+        var (cooldown, cooldownFill) = CooldownRing(uiRt);
+        var skip = CornerButton(uiRt, "btn_SkipAnim", BottomRight, new Vector2(220, 90), new Vector2(-30, 30), UiPalette.Plum, "SKIP  >>", 34);
+        var toggleUi = CornerButton(uiRt, "btn_toggleUI", BottomRight, new Vector2(90, 60), new Vector2(-30, 140), UiPalette.Ink, "UI", 26);
+        var level = BigLevelLabel(uiRt);
+
+        return new GameSceneControls
+        {
+            UI = ui, Toggled = toggled, Controller = controller, Hud = hud, Joystick = joystick, HintMove = hint,
+            ToolPick = pick, ToolUse = use, PickButtons = pickButtons, UseButtons = useButtons, Setting = setting,
+            Skip = skip, Scope = scope, PrankCount = count, LevelLabel = level, Cooldown = cooldown,
+            CooldownFill = cooldownFill, ToggleUI = toggleUi,
+        };
+    }
+
+    /// <summary>Hands every control to the scene controller (before its creation hook runs).</summary>
+    public void WireInto(GameScene scene)
+    {
+        scene.can_UI = UI;
+        scene.can_UI_toggle = Toggled;
+        scene.canG_Controller = Controller;
+        scene.joystick = Joystick;
+        scene.img_HintMove = HintMove;
+        scene.rct_ToolPick = ToolPick;
+        scene.rct_ToolUse = ToolUse;
+        scene.buttonsPickTool = PickButtons;
+        scene.buttonsUseTool = UseButtons;
+        scene.btn_Setting = Setting;
+        scene.btn_SkipAnim = Skip;
+        scene.tgl_scope = Scope;
+        scene.tmp_prankCount = PrankCount;
+        scene.tmp_level = LevelLabel;
+        scene.rct_cooldown = Cooldown;
+        scene.img_cooldown = CooldownFill;
+        scene.btn_toggleUI = ToggleUI;
+    }
+
+    private static RectTransform Corner(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 pos)
+    {
+        var rt = UiBuild.Rect(name, parent, anchor, anchor, size, pos);
+        rt.Pivot = anchor;
+        return rt;
+    }
+
+    private static Button CornerButton(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 pos, Color color, string text, int fontSize)
+    {
+        var rt = Corner(name, parent, anchor, size, pos);
+        return UiBuild.Button(rt, color, text, fontSize, out _);
+    }
+
+    // Three bars, the usual menu sign, so the button needs no glyph from the font.
+    private static Button SettingButton(RectTransform parent)
+    {
+        var rt = Corner("btn_Setting", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -20));
+        UiBuild.Panel(rt, UiPalette.Plum);
+        var button = rt.SceneObject.AddComponent<Button>();
+        for (int i = -1; i <= 1; i++)
+            UiBuild.Image(UiBuild.Centered("Bar" + (i + 1), rt, new Vector2(52, 9), new Vector2(0, i * 18)), Color.White);
+        return button;
+    }
+
+    private static Toggle ScopeToggle(RectTransform parent)
+    {
+        var rt = Corner("tgl_scope", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -130));
+        UiBuild.Panel(rt, UiPalette.Sky);
+        var onRt = UiBuild.Fill("On", rt);
+        onRt.OffsetMin = new Vector2(6, 6);
+        onRt.OffsetMax = new Vector2(-6, -6);
+        var on = UiBuild.Panel(onRt, UiPalette.Sunny);
+        on.RaycastTarget = false;
+        UiBuild.Label(UiBuild.Fill("Label", rt), "MAP", 28, UiPalette.Ink, bold: true);
+        var toggle = rt.SceneObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        toggle.SetIsOnWithoutNotify(false);
+        return toggle;
+    }
+
+    private static Text PrankCounter(RectTransform parent)
+    {
+        var rt = Corner("tmp_prankCount", parent, TopRight, new Vector2(150, 96), new Vector2(-130, -20));
+        UiBuild.Panel(rt, UiPalette.Cream.WithAlpha(0.9f));
+        return UiBuild.Label(UiBuild.Fill("Count", rt), "0/0", 40, UiPalette.Ink, bold: true);
+    }
+
+    private static Joystick BuildJoystick(RectTransform parent)
+    {
+        var stick = Joystick.Create(parent, JoystickAreaSize, GameSceneBuilder.JoystickPad, JoystickMode.Dynamic,
+            Disc("Joystick pad", 0.55f), Disc("Joystick knob", 0.95f));
+        var area = stick.RectTransform;
+        area.AnchorMin = area.AnchorMax = BottomLeft;
+        area.Pivot = BottomLeft;
+        area.AnchoredPosition = Vector2.Zero;
+        // The pad rests near the corner; a press anywhere in the area brings it under the finger.
+        var pad = stick.Background!;
+        pad.AnchorMin = pad.AnchorMax = BottomLeft;
+        pad.AnchoredPosition = new Vector2(190, 170);
+        return stick;
+    }
+
+    private static Vector2 JoystickAreaSize => GameSceneBuilder.JoystickArea;
+
+    private static SceneObject MoveHint(RectTransform parent)
+    {
+        var rt = Corner("img_HintMove", parent, BottomLeft, new Vector2(420, 70), new Vector2(40, 300));
+        UiBuild.Panel(rt, UiPalette.Ink.WithAlpha(0.8f));
+        UiBuild.Label(UiBuild.Fill("Text", rt), "Drag here or use WASD to move", 26, Color.White, bold: true);
+        foreach (var g in rt.SceneObject.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
+    }
+
+    private static (SceneObject panel, List<ButtonToolCell> cells) ToolPanel(string name, RectTransform parent, string caption, Color accent)
+    {
+        const float cell = 120, gap = 16;
+        var width = GameSceneBuilder.ToolButtons * cell + (GameSceneBuilder.ToolButtons - 1) * gap + 40;
+        var rt = Corner(name, parent, BottomMid, new Vector2(width, cell + 80), new Vector2(0, 24));
+        UiBuild.Panel(rt, UiPalette.Cream.WithAlpha(0.94f));
+        var captionRt = UiBuild.Rect("Caption", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 44), new Vector2(0, -26));
+        UiBuild.Label(captionRt, caption, 28, accent, bold: true);
+
+        var row = UiBuild.Rect("Cells", rt, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(width - 40, cell), new Vector2(0, 16 + cell / 2));
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = gap;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = layout.ChildControlHeight = false;
+
+        var cells = new List<ButtonToolCell>();
+        for (int i = 0; i < GameSceneBuilder.ToolButtons; i++)
+        {
+            var cellRt = UiBuild.Rect("Tool" + i, row, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(cell, cell));
+            UiBuild.Panel(cellRt, accent.WithAlpha(0.9f));
+            var iconRt = UiBuild.Fill("img_Icon", cellRt);
+            iconRt.OffsetMin = new Vector2(10, 10);
+            iconRt.OffsetMax = new Vector2(-10, -10);
+            var icon = UiBuild.Image(iconRt, Color.White);
+            icon.PreserveAspect = true;
+            icon.RaycastTarget = false;
+            var button = cellRt.SceneObject.AddComponent<Button>();
+            var c = cellRt.SceneObject.AddComponent<ButtonToolCell>();
+            c.img_Icon = icon;
+            c.btn_PickTool = button;
+            cells.Add(c);
+            cellRt.SceneObject.SetActive(false);
+        }
+        rt.SceneObject.SetActive(false);
+        return (rt.SceneObject, cells);
+    }
+
+    private static (SceneObject ring, Image fill) CooldownRing(RectTransform parent)
+    {
+        var rt = Corner("rct_cooldown", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -240));
+        UiBuild.Image(rt, UiPalette.Ink.WithAlpha(0.75f), Disc("Cooldown back", 1f));
+        var fillRt = UiBuild.Fill("img_cooldown", rt);
+        fillRt.OffsetMin = new Vector2(8, 8);
+        fillRt.OffsetMax = new Vector2(-8, -8);
+        var fill = UiBuild.Image(fillRt, UiPalette.Sky, Disc("Cooldown fill", 1f));
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 1f;
+        rt.SceneObject.SetActive(false);
+        return (rt.SceneObject, fill);
+    }
+
+    private static Text BigLevelLabel(RectTransform parent)
+    {
+        var rt = UiBuild.Centered("tmp_level", parent, new Vector2(520, 260), new Vector2(0, 80));
+        var label = UiBuild.Label(rt, "", 96, UiPalette.Sunny, bold: true);
+        label.LineSpacing = 0.9f;
+        rt.SceneObject.SetActive(false);
+        return label;
+    }
+
+    /// <summary>A soft white disc with a darker rim.</summary>
+    private static Sprite Disc(string name, float alpha)
+    {
+        var tex = new Texture2D(128, 128, name);
+        var p = new Painter(tex);
+        p.Circle(64, 64, 62, new Color(0.15f, 0.2f, 0.3f, alpha * 0.6f));
+        p.Circle(64, 64, 56, new Color(1f, 1f, 1f, alpha));
+        tex.Apply();
+        return new Sprite(tex, name);
+    }
+}
