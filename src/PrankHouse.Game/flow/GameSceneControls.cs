@@ -169,7 +169,8 @@ public sealed class GameSceneControls
     {
         const float cell = 120, gap = 16;
         var width = GameSceneBuilder.ToolButtons * cell + (GameSceneBuilder.ToolButtons - 1) * gap + 40;
-        var rt = Corner(name, parent, BottomMid, new Vector2(width, cell + 80), new Vector2(0, 24));
+        // Above the banner strip that ads may show along the bottom.
+        var rt = Corner(name, parent, BottomMid, new Vector2(width, cell + 80), new Vector2(0, 110));
         UiBuild.Panel(rt, UiPalette.Cream.WithAlpha(0.94f));
         var captionRt = UiBuild.Rect("Caption", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 44), new Vector2(0, -26));
         UiBuild.Label(captionRt, caption, 28, accent, bold: true);
@@ -220,7 +221,7 @@ public sealed class GameSceneControls
     private static Text BigLevelLabel(RectTransform parent)
     {
         var rt = UiBuild.Centered("tmp_level", parent, new Vector2(520, 260), new Vector2(0, 80));
-        var label = UiBuild.Label(rt, "", 96, UiPalette.Sunny, bold: true);
+        var label = UiBuild.Label(rt, "", 96, UiPalette.Ink, bold: true);
         label.LineSpacing = 0.9f;
         rt.SceneObject.SetActive(false);
         return label;

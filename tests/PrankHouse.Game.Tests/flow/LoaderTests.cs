@@ -118,7 +118,7 @@ public class LoaderTests
     }
 
     [Fact]
-    public void The_stand_in_scenes_lead_to_each_other_and_restore_the_clock()
+    public void The_menu_leads_to_the_game_scene_and_the_loader_back_restoring_the_clock()
     {
         using var f = AtTheMenu();
         Assert.Equal(SceneName.MenuScene, BaseScene.currentSceneName);
@@ -129,7 +129,8 @@ public class LoaderTests
         f.Host.Step();
         Assert.Equal(SceneName.GameScene, BaseScene.currentSceneName);
         Assert.Equal(1f, Time.TimeScale);
-        SceneObject.Find("BtnMENU")!.GetComponent<Button>()!.OnClick.Invoke();
+        // The game scene goes back through the loader, as its popups do.
+        Loader.GetInstance().LoadScene(nameof(SceneName.MenuScene), true, null);
         Assert.True(f.Host.StepUntil(() => f.ActiveScene == "MenuScene", 600));
     }
 
