@@ -9,8 +9,8 @@ namespace PrankHouse.Game.Flow;
 
 /// <summary>
 /// The game scene's interface, built into its canvas: the HUD, the settings button, the full-map toggle and the prank
-/// counter along the top (hidden during cut-scenes), the joystick with its hint at the bottom left (the player's
-/// controls), the pick and use panels of tool buttons at the bottom middle, the skip button at the bottom right, the
+/// counter along the top (hidden during cut-scenes), the joystick with its hint at the bottom left and the booster
+/// offer at the right (the player's controls), the pick and use panels of tool buttons at the bottom middle, the skip button at the bottom right, the
 /// cooldown ring, the recording-mode button and the big level label.
 /// </summary>
 public sealed class GameSceneControls
@@ -33,6 +33,7 @@ public sealed class GameSceneControls
     public required SceneObject Cooldown { get; init; }
     public required Image CooldownFill { get; init; }
     public required Button ToggleUI { get; init; }
+    public required BoosterButton Booster { get; init; }
 
     private static readonly Vector2 TopRight = new(1, 1), BottomLeft = Vector2.Zero, BottomRight = new(1, 0), BottomMid = new(0.5f, 0);
 
@@ -52,6 +53,7 @@ public sealed class GameSceneControls
         var controller = controllerRt.SceneObject.AddComponent<CanvasGroup>();
         var joystick = BuildJoystick(controllerRt);
         var hint = MoveHint(controllerRt);
+        var booster = BoosterButton.Build(controllerRt);
 
         var (pick, pickButtons) = ToolPanel("rct_ToolPick", uiRt, "PICK UP", UiPalette.Grass);
         var (use, useButtons) = ToolPanel("rct_ToolUse", uiRt, "NEEDED", UiPalette.Tomato);
@@ -65,7 +67,7 @@ public sealed class GameSceneControls
             UI = ui, Toggled = toggled, Controller = controller, Hud = hud, Joystick = joystick, HintMove = hint,
             ToolPick = pick, ToolUse = use, PickButtons = pickButtons, UseButtons = useButtons, Setting = setting,
             Skip = skip, Scope = scope, PrankCount = count, LevelLabel = level, Cooldown = cooldown,
-            CooldownFill = cooldownFill, ToggleUI = toggleUi,
+            CooldownFill = cooldownFill, ToggleUI = toggleUi, Booster = booster,
         };
     }
 
@@ -89,6 +91,7 @@ public sealed class GameSceneControls
         scene.rct_cooldown = Cooldown;
         scene.img_cooldown = CooldownFill;
         scene.btn_toggleUI = ToggleUI;
+        scene.btnBooster = Booster;
     }
 
     private static RectTransform Corner(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 pos)
@@ -117,7 +120,7 @@ public sealed class GameSceneControls
 
     private static Toggle ScopeToggle(RectTransform parent)
     {
-        var rt = Corner("tgl_scope", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -130));
+        var rt = Corner("tgl_scope", parent, TopRight, new Vector2(96, 96), new Vector2(-130, -20));
         UiBuild.Panel(rt, UiPalette.Sky);
         var onRt = UiBuild.Fill("On", rt);
         onRt.OffsetMin = new Vector2(6, 6);
@@ -133,7 +136,7 @@ public sealed class GameSceneControls
 
     private static Text PrankCounter(RectTransform parent)
     {
-        var rt = Corner("tmp_prankCount", parent, TopRight, new Vector2(150, 96), new Vector2(-130, -20));
+        var rt = Corner("tmp_prankCount", parent, TopRight, new Vector2(150, 96), new Vector2(-240, -20));
         UiBuild.Panel(rt, UiPalette.Cream.WithAlpha(0.9f));
         return UiBuild.Label(UiBuild.Fill("Count", rt), "0/0", 40, UiPalette.Ink, bold: true);
     }
@@ -205,7 +208,7 @@ public sealed class GameSceneControls
 
     private static (SceneObject ring, Image fill) CooldownRing(RectTransform parent)
     {
-        var rt = Corner("rct_cooldown", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -240));
+        var rt = Corner("rct_cooldown", parent, BottomRight, new Vector2(96, 96), new Vector2(-40, 240));
         UiBuild.Image(rt, UiPalette.Ink.WithAlpha(0.75f), Disc("Cooldown back", 1f));
         var fillRt = UiBuild.Fill("img_cooldown", rt);
         fillRt.OffsetMin = new Vector2(8, 8);

@@ -48,7 +48,7 @@ public class GameSceneBuildTests
         var s = fx.Scene;
         Assert.All(new object?[] { s.canG_Controller, s.rct_ToolUse, s.rct_ToolPick, s.img_HintMove, s.btn_Setting, s.btn_SkipAnim,
             s.tgl_scope, s.tmp_prankCount, s.tmp_level, s.rct_cooldown, s.img_cooldown, s.btn_toggleUI, s.can_UI, s.can_UI_toggle,
-            s.canScaler_UI, s.joystick, s.CameraUI }, Assert.NotNull);
+            s.canScaler_UI, s.joystick, s.CameraUI, s.btnBooster }, Assert.NotNull);
         Assert.NotEmpty(s.buttonsPickTool);
         Assert.NotEmpty(s.buttonsUseTool);
         Assert.All(s.buttonsPickTool.Concat(s.buttonsUseTool), c => { Assert.NotNull(c.img_Icon); Assert.NotNull(c.btn_PickTool); });
