@@ -13,8 +13,7 @@ namespace Pell;
 /// <remarks>
 /// A destination the walkable surface cannot take (too far off it, or cut off) leaves the bot where it stands,
 /// and <see cref="IsReachDestination"/> then answers true, so the task that sent it can end. When the surface
-/// could only come near a destination (its nearest point is farther from it than the stopping distance), the
-/// bot counts as arrived at that nearest point.
+/// could only come near a destination, the bot counts as arrived at that nearest point.
 /// </remarks>
 public class BaseBotAnimation : BaseAnimation
 {
@@ -169,8 +168,9 @@ public class BaseBotAnimation : BaseAnimation
             }
             return;
         }
-        var goal = Agent.Destination;
-        if (HorizontalDistance(goal, target) > Agent.StoppingDistance + ArrivalTolerance) arrivalPoint = goal;
+        // Arrival is judged at the surface's point for the target, where the agent stops: a target just off the
+        // surface (a player against a wall) is otherwise never reached, as the agent halts short of it.
+        arrivalPoint = Agent.Destination;
     }
 
     /// <summary>

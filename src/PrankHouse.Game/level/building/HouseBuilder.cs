@@ -26,6 +26,10 @@ public sealed class HouseBuilder
     public const string PlayerSkin = "Skin_Timmy_0";
     public const string DogSkin = "Skin_BullDog_0";
     public const float CharacterRadius = 0.3f;
+    /// <summary>A bot's eye, as a fraction of its height.</summary>
+    public const float EyeHeightFraction = 0.55f;
+    /// <summary>The vision cone is drawn this high over the floor, above the rugs.</summary>
+    public const float ConeFloorHeight = 0.06f;
 
     private const string DefaultWall = "#F3E6D3";
     private const string WallCap = "#8A6F5A";
@@ -376,10 +380,33 @@ public sealed class HouseBuilder
     {
         var parent = Child("Characters", root.Transform).Transform;
         var enemy = Character<EnemyController>("Enemy", EnemySkin, GameLayers.Enemy, data.enemyStart!, parent, 2.1f);
+        enemy.tr_Eye = Eye(enemy.SceneObject, 2.1f, materials);
         level.enemyController = enemy;
         var player = Character<PlayerController>("Player", PlayerSkin, GameLayers.Player, data.playerStart!, parent, 1.3f);
         level.playerController = player;
-        if (data.dog != null) level.dogController = Character<BaseBotAnimation>("Dog", DogSkin, GameLayers.Dog, data.dog.start!, parent, 0.8f);
+        if (data.dog != null)
+        {
+            level.dogController = Character<BaseBotAnimation>("Dog", DogSkin, GameLayers.Dog, data.dog.start!, parent, 0.8f);
+            level.dogController.tr_Eye = Eye(level.dogController.SceneObject, 0.8f, materials);
+        }
+    }
+
+    /// <summary>
+    /// A bot's eye: its sight tests start there, and its vision cone is drawn from it, just above the floor. Low on
+    /// the body, so a player close in front (the sight aims at his feet) is still within the field.
+    /// </summary>
+    private static Transform Eye(SceneObject body, float height, HouseMaterials materials)
+    {
+        float eyeHeight = height * EyeHeightFraction;
+        var eye = new SceneObject("Eye") { Layer = Layers.IgnoreRaycast };
+        eye.Transform.SetParent(body.Transform, false);
+        eye.Transform.LocalPosition = new Vector3(0, eyeHeight, 0);
+        var cone = eye.AddComponent<AIConeDetection>();
+        cone.m_matVisibilityCone = materials.Cone;
+        cone.m_iConeVisibilityPrecision = 32;
+        cone.m_vStartDistanceCone = 0f;
+        cone.DrawHeightOffset = ConeFloorHeight - eyeHeight;
+        return eye.Transform;
     }
 
     private static T Character<T>(string name, string skin, int layer, PlaceData place, Transform parent, float height) where T : BaseAnimation, new()
@@ -407,6 +434,8 @@ public sealed class HouseBuilder
             body.AddComponent<BaseStateMachine>();
         }
         var character = body.AddComponent<T>();
+        // The body the bots' sight must reach first.
+        character.col = capsule;
         if (character is BaseBotAnimation bot) bot.stateMachine = body.GetComponent<BaseStateMachine>();
         // The skin is put on when the level is set up (a template stays light, and the catalogue it reads is still loading).
         if (Enum.TryParse<ItemID>(skin, out var id)) character.skinID = id;

@@ -9,6 +9,9 @@ internal sealed class HouseMaterials
 
     public Mesh Cube { get; } = MeshFactory.Box(System.Numerics.Vector3.One, "House cube");
 
+    /// <summary>The see-through fan of a bot's vision cone (the cone tints it calm or alert).</summary>
+    public Material Cone { get; } = new(Shader.Unlit, "Vision cone") { Color = new Color(1f, 0.84f, 0.05f, 0.5f), IsTransparent = true };
+
     public Material Of(string hex)
     {
         if (!byColour.TryGetValue(hex, out var m))

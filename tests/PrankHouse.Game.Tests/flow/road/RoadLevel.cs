@@ -1,0 +1,293 @@
+using System.Numerics;
+using Brio.Core;
+using Pell;
+using PrankHouse.Game.Flow;
+using PrankHouse.Game.UI;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Tests.Flow.Road;
+
+/// <summary>
+/// A real level of the shipped content put together for play, headless, at 50 frames per second (one physics step
+/// a frame): the lasting managers and the saved player data, the event hub, the camera director, the input with
+/// its joystick, the match, the game scene's controls, the HUD, and the level built by the level creator, then
+/// the match's first frame. The player is steered only through the joystick (the gamepad stick feeds it), the way
+/// a person plays. What the gameplay events said is kept in <see cref="Events"/>, in order.
+/// </summary>
+public sealed class RoadLevel : IDisposable
+{
+    public const float Frame = 1f / 50f;
+
+    private readonly string folder;
+    private readonly NavMeshPath path = new();
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public GameManager Match { get; private set; } = null!;
+    public PlayerInput Input { get; private set; } = null!;
+    public Joystick Stick { get; private set; } = null!;
+    public CameraManager Director { get; private set; } = null!;
+    public GameScene Scene { get; private set; } = null!;
+    public GameHud Hud { get; private set; } = null!;
+    public LevelPrefab Level { get; private set; } = null!;
+    public PlayerController Player => Level.playerController!;
+    public EnemyController Enemy => Level.enemyController!;
+    public PopupManager Popups => PopupManager.Instance!;
+    public UserData User => UserData.Instance!;
+    public int Coins => User.itemManager[ItemID.Coin];
+    /// <summary>What the gameplay events reported, one line each, in the order they came.</summary>
+    public List<string> Events { get; } = new();
+    public List<PopupID> Shown { get; } = new();
+    public List<string> Loaded { get; } = new();
+    public List<bool> GameOvers { get; } = new();
+    /// <summary>Each scored prank with the match's score and anger right after it counted.</summary>
+    public List<(PrankObjective prank, int score, int anger)> Scores { get; } = new();
+
+    public RoadLevel(int level = 0)
+    {
+        PopupManager.OnShowDone = null;
+        PopupManager.OnCloseDoneEvent = null;
+        GameEventsSystem.ClearAllListeners();
+        GameEventsSystem.currentOrient = Orient.Portrait;
+        folder = Path.Combine(Path.GetTempPath(), "prankhouse-road-" + Guid.NewGuid().ToString("N"));
+        Host = new HeadlessHost(folder) { FrameTime = Frame };
+        World.MakeCurrent();
+        World.App.Identifier = GameSetup.AppIdentifier;
+        WallClock.Current.SetUtc(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+        GameLayers.Register();
+        PopupTemplates.Register(World);
+        LoaderTemplate.Register(World);
+        GameSetup.RegisterContent(World);
+        // The scenes the end-of-level popups lead to are only recorded.
+        foreach (var name in new[] { nameof(SceneName.GameScene), nameof(SceneName.MenuScene) })
+            World.Scenes.Register(name, _ => Loaded.Add(name), 0.1f);
+
+        GameScenes.CreateLastingManagers();
+        User.Init();
+        // Played as the player would reach it: every level up to it unlocked.
+        var levels = User.levelDataManager;
+        for (int i = 1; i <= level; i++)
+            if (levels.GetLevelData(i) == null) levels.NewLevelData(i);
+        levels.playingLevel = level;
+        PopupManager.OnShowDone += (id, _) => Shown.Add(id);
+        Host.Step();
+
+        Build(level);
+        Record();
+        // The match's first frame: the warm-up tour starts.
+        Host.Step();
+    }
+
+    private void Build(int level)
+    {
+        new SceneObject("GameEventsSystem").AddComponent<GameEventsSystem>();
+
+        var cameraObject = new SceneObject("CameraManager");
+        cameraObject.SetActive(false);
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.SetParent(cameraObject.Transform, false);
+        Director = cameraObject.AddComponent<CameraManager>();
+        Director.gameplayCamera = camera;
+        cameraObject.SetActive(true);
+
+        var canvasObject = new SceneObject("GameCanvas", rectTransform: true);
+        UiBuild.Canvas(canvasObject, GameScenes.ReferenceResolution, 0);
+        var ui = UiBuild.Fill("UI", canvasObject.Transform);
+        Hud = GameHud.Build(ui);
+        var controls = UiBuild.Fill("Controls", ui);
+        var stickRect = UiBuild.Rect("Joystick", controls, new Vector2(0, 0), new Vector2(0, 0), new Vector2(300, 300), new Vector2(200, 200));
+        Stick = stickRect.SceneObject.AddComponent<Joystick>();
+
+        var inputObject = new SceneObject("PlayerInput");
+        Input = inputObject.AddComponent<PlayerInput>();
+        Input.joystickMovement = Stick;
+
+        Match = new SceneObject("GameManager").AddComponent<GameManager>();
+
+        var sceneObject = new SceneObject("GameScene");
+        sceneObject.SetActive(false);
+        Scene = sceneObject.AddComponent<GameScene>();
+        Scene.can_UI = ui.SceneObject.AddComponent<CanvasGroup>();
+        Scene.canG_Controller = controls.SceneObject.AddComponent<CanvasGroup>();
+        Scene.rct_ToolPick = UiBuild.Fill("ToolPick", ui).SceneObject;
+        Scene.rct_ToolUse = UiBuild.Fill("ToolUse", ui).SceneObject;
+        Scene.joystick = Stick;
+        sceneObject.SetActive(true);
+
+        var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
+        creator.CreatLevel(level);
+        Level = creator.curLevelPrefab ?? throw new InvalidOperationException($"Level {level} was not built.");
+        Hud.Objectives.SetData(Level.allPrankObjectivesCopy);
+        Hud.Tools.SetData(Level.allPrankObjectivesCopy.SelectMany(o => o.toolsRequired).Select(t => t.itemID).Distinct().ToList());
+    }
+
+    private void Record()
+    {
+        var Events = new TimedList(this.Events);
+        GameEventsSystem.OnEndWarmup.AddListener(() => Events.Add("end warm-up"));
+        GameEventsSystem.OnPlayerEnterPickTool.AddListener(b => Events.Add("enter pick " + b.itemID));
+        GameEventsSystem.OnPlayerPickToolSuccess.AddListener(b => Events.Add("picked " + b.itemID));
+        GameEventsSystem.OnPlayerEnterUseTool.AddListener((o, _, enough) => Events.Add($"enter use {o.itemID} {enough}"));
+        GameEventsSystem.OnPlayerUseToolSuccess.AddListener(o => Events.Add("set up " + o.itemID));
+        GameEventsSystem.OnPlayerUseToolFail.AddListener((_, o) => Events.Add("set-up failed " + o.itemID));
+        GameEventsSystem.OnEnemySurprise.AddListener((_, o) => Events.Add("surprise " + o.itemID));
+        GameEventsSystem.OnEnemyAngryAfterTrigger.AddListener((_, o) => Events.Add("angry " + o.itemID));
+        GameEventsSystem.OnEnemyStartFix.AddListener((_, i) => Events.Add("fix " + i.itemID));
+        GameEventsSystem.OnPlayerScore.AddListener(o =>
+        {
+            Events.Add("score " + o.itemID);
+            Scores.Add((o, Match.userScore, Match.angryScore));
+        });
+        GameEventsSystem.OnEnemyStartSeek.AddListener(_ => Events.Add("seek"));
+        GameEventsSystem.OnEnemyDoneSeek.AddListener(() => Events.Add("seek done"));
+        GameEventsSystem.OnPlayerHasBeenCaught.AddListener((_, _) => Events.Add("caught"));
+        GameEventsSystem.OnPlayerBeFear.AddListener((_, _) => Events.Add("fear"));
+        GameEventsSystem.OnEnemyRunToPlayer.AddListener((_, _) => Events.Add("run to player"));
+        GameEventsSystem.OnPlayerBeaten.AddListener(() => Events.Add("beaten"));
+        GameEventsSystem.OnGameOver.AddListener(win => { GameOvers.Add(win); Events.Add("game over " + win); });
+        GameEventsSystem.OnEnemyTaskChange.AddListener(t => Events.Add($"task {t.TaskType} {t.itemID}"));
+    }
+
+    private sealed class TimedList(List<string> list)
+    {
+        public void Add(string s) => list.Add($"{Time.GameTime:0.00} {s}");
+    }
+
+    public PrankObjective Objective(ItemID id) => Level.allPrankObjectivesCopy.Single(o => o.itemID == id);
+    public PrankToolBundle Bundle(ItemID id) => Level.allPrankToolBundleCopy.Single(b => b.itemID == id);
+    public EnemyTask? EnemyTask => Enemy.stateMachine?.curTask as EnemyTask;
+    public Vector3 PlayerAt => Player.Transform.Position;
+
+    public void Step(int frames = 1) => Host.Step(frames);
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+    public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>Through the tour: the skip button's event, then a frame. Play has started.</summary>
+    public void SkipWarmUp()
+    {
+        GameEventsSystem.OnSkipAnim.Invoke();
+        Step();
+    }
+
+    /// <summary>Holds the stick (as a gamepad's stick would) in a direction of the screen; zero lets go.</summary>
+    public void Hold(Vector2 stick) => World.Input.GamepadStick = stick;
+
+    /// <summary>
+    /// Walks the player to <paramref name="target"/> along the walkable surface's path, steering the stick each frame
+    /// towards the next corner, turned through the gameplay camera's axes as his movement reads them. Lets go on
+    /// arrival (within <paramref name="within"/> metres), when <paramref name="stopWhen"/> holds, or after the time.
+    /// </summary>
+    public bool WalkTo(Vector3 target, float within = 0.35f, float seconds = 30f, Func<bool>? stopWhen = null)
+    {
+        int frames = (int)MathF.Ceiling(seconds / Frame);
+        var goal = NavMesh.SamplePosition(target, out var hit, 2f) ? hit.Position : target;
+        bool arrived = false;
+        for (int i = 0; i < frames; i++)
+        {
+            if (stopWhen != null && stopWhen()) break;
+            var at = PlayerAt;
+            if (Flat(goal - at).Length() <= within) { arrived = true; break; }
+            Hold(StickTowards(NextCorner(at, goal)));
+            Step();
+        }
+        Hold(Vector2.Zero);
+        Step();
+        return arrived || Flat(goal - PlayerAt).Length() <= within;
+    }
+
+    private Vector3 NextCorner(Vector3 at, Vector3 goal)
+    {
+        var from = NavMesh.SamplePosition(at, out var h, 1f) ? h.Position : at;
+        if (!NavMesh.CalculatePath(from, goal, NavMesh.AllAreas, path) || path.CornerCount < 2) return goal;
+        var corners = path.Corners;
+        foreach (var c in corners.Skip(1))
+            if (Flat(c - at).Length() > 0.25f) return c;
+        return goal;
+    }
+
+    /// <summary>The stick direction whose camera-relative movement heads towards <paramref name="point"/>.</summary>
+    public Vector2 StickTowards(Vector3 point)
+    {
+        var want = Flat(point - PlayerAt);
+        if (want.LengthSquared() < 1e-6f) return Vector2.Zero;
+        var movement = Player.SceneObject.GetComponent<PlayerMovementBehaviour>()!;
+        // The movement is right × x + forward × y with the camera's flattened axes; solve that for (x, y).
+        var r = movement.CameraDirection(Vector3.UnitX);
+        var f = movement.CameraDirection(Vector3.UnitZ);
+        float det = r.X * f.Z - f.X * r.Z;
+        if (MathF.Abs(det) < 1e-6f) return Vector2.Zero;
+        var stick = new Vector2((want.X * f.Z - f.X * want.Z) / det, (r.X * want.Z - want.X * r.Z) / det);
+        return Vector2.Normalize(stick);
+    }
+
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+
+    /// <summary>Out of the owner's way on the first level while he walks to the sofa and sits on it.</summary>
+    public static readonly Vector3 FirstLevelKitchen = new(9f, 0, 1.8f);
+
+    /// <summary>
+    /// Wins the first level as a person would: after the tour, the cushion from the bin, the sofa rigged while the
+    /// owner walks to the television, then the kitchen until he sits down on it. Returns at the game over.
+    /// </summary>
+    public void WinFirstLevel()
+    {
+        if (!StepUntil(() => Saw("end warm-up"), 8)) throw new InvalidOperationException("The tour did not end.");
+        var bundle = Bundle(ItemID.Bundle_ThungRac_Toilet);
+        WalkTo(bundle.GetPos(), stopWhen: () => Saw("enter pick " + bundle.itemID));
+        StepUntil(() => Saw("picked " + bundle.itemID), 5);
+        var sofa = Objective(ItemID.GheSofa);
+        WalkTo(sofa.GetPlayerAnimTf()!.Position, stopWhen: () => Saw("enter use GheSofa True"));
+        StepUntil(() => Saw("set up GheSofa"), 10);
+        WalkTo(FirstLevelKitchen);
+        if (!StepUntil(() => GameOvers.Count > 0, 40)) throw new InvalidOperationException("The level did not end: " + string.Join("; ", Events));
+    }
+
+    /// <summary>On the first level, the open floor beside the television, where the owner walks straight at it.</summary>
+    public static readonly Vector3 FirstLevelByTheTelevision = new(1.0f, 0, 4.2f);
+
+    /// <summary>
+    /// On the first level, once the tour is over: walks to the floor beside the television and waits there in the
+    /// open until the owner, coming from the sofa, sees and catches the player. Returns at the catch.
+    /// </summary>
+    public bool WalkIntoView(float seconds = 30)
+    {
+        if (!StepUntil(() => Saw("end warm-up"), 8)) return false;
+        WalkTo(FirstLevelByTheTelevision, stopWhen: () => Saw("caught"));
+        return StepUntil(() => Saw("caught"), seconds);
+    }
+
+    /// <summary>Gets caught and waits for the game over.</summary>
+    public void GetCaught()
+    {
+        if (!WalkIntoView() || !StepUntil(() => GameOvers.Count > 0, 20))
+            throw new InvalidOperationException("The level did not end: " + string.Join("; ", Events));
+    }
+
+    /// <summary>Clicks every given button that a finger could reach now (shown and interactable), all in one frame.</summary>
+    public void Press(params Button?[] buttons)
+    {
+        foreach (var b in buttons)
+            if (b != null && b.SceneObject.ActiveInHierarchy && b.IsInteractable()) b.OnClick.Invoke();
+    }
+
+    public T? Popup<T>(PopupID id) where T : Popup => Popups.GetPopup(id) as T;
+
+    /// <summary>Whether the line has been reported (each line is "game-seconds text").</summary>
+    public bool Saw(string text) => Events.Any(e => e.EndsWith(" " + text, StringComparison.Ordinal));
+
+    public int Count(string text) => Events.Count(e => e.EndsWith(" " + text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        World.Input.GamepadStick = Vector2.Zero;
+        PopupManager.OnShowDone = null;
+        PopupManager.OnCloseDoneEvent = null;
+        GameEventsSystem.ClearAllListeners();
+        GameEventsSystem.currentOrient = Orient.Portrait;
+        ItemManager.OnChangeItemAmount.RemoveAllListeners();
+        GameScene.MarketingOn = false;
+        Host.Dispose();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+    }
+}
