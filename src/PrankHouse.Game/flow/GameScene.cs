@@ -130,9 +130,18 @@ public class GameScene : BaseScene
     protected override void Start()
     {
         base.Start();
+        StartCoroutine(IE_Music());
         // The warm-up tour keeps the interface hidden until it ends, whichever of the two starts first.
         if (MarketingOn || GameManager.Instance?.state != GameManager.GameState.WarmUp) OnToggleAdsAndUI(MarketingOn);
         OnDeviceOrientChange(GameEventsSystem.currentOrient);
+    }
+
+    /// <summary>The level's opening tune, then its loop from a second before the opening ends.</summary>
+    private IEnumerator IE_Music()
+    {
+        float length = GameSounds.PlayMusic("GameBegin");
+        yield return new WaitForSeconds(length - 1f);
+        GameSounds.PlayMusic("GameMain");
     }
 
     protected override void Update()
