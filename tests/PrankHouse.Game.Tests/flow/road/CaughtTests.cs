@@ -26,8 +26,11 @@ public class CaughtTests
         road.Hold(Vector2.Zero);
         Assert.True(RoadLevel.Flat(road.PlayerAt - caughtAt).Length() < 0.05f);
         Assert.Equal(new[] { false }, road.GameOvers);
+        // The match ends the level inside the beaten event, so which of the two is written first is listener order.
         var order = new[] { "caught", "fear", "run to player", "beaten", "game over False" };
-        Assert.Equal(order, road.Events.Select(e => e[(e.IndexOf(' ') + 1)..]).Where(order.Contains).ToArray());
+        var seen = road.Events.Select(e => e[(e.IndexOf(' ') + 1)..]).Where(order.Contains).ToArray();
+        Assert.Equal(order[..3], seen[..3]);
+        Assert.Equal(order[3..].Order(), seen[3..].Order());
 
         road.Step(2);
         Assert.Equal(new[] { PopupID.PopupGameLose }, road.Shown);

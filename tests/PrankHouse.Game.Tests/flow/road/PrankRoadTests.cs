@@ -21,7 +21,7 @@ public class PrankRoadTests
         var sofa = road.Objective(ItemID.GheSofa);
         var bundle = road.Bundle(ItemID.Bundle_ThungRac_Toilet);
         var inventory = road.Player.playerInventoryBehaviour!;
-        var toolCell = road.Hud.Tools.toolCells.First(c => c.SceneObject.ActiveSelf && c.itemID == ItemID.TuiXiHoi);
+        var toolCell = road.Tools.toolCells.First(c => c.SceneObject.ActiveSelf && c.itemID == ItemID.TuiXiHoi);
         Assert.Equal(PrankObjectiveState.Wait, sofa.State);
         Assert.Equal(10, road.Match.userScore);
 

@@ -2,16 +2,16 @@ using System.Numerics;
 using Brio.Core;
 using Pell;
 using PrankHouse.Game.Flow;
+using PrankHouse.Game.Services;
 using PrankHouse.Game.UI;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Tests.Flow.Road;
 
 /// <summary>
-/// A real level of the shipped content put together for play, headless, at 50 frames per second (one physics step
-/// a frame): the lasting managers and the saved player data, the event hub, the camera director, the input with
-/// its joystick, the match, the game scene's controls, the HUD, and the level built by the level creator, then
-/// the match's first frame. The player is steered only through the joystick (the gamepad stick feeds it), the way
+/// A real level of the shipped content in the game's own game scene, headless, at 50 frames per second (one physics
+/// step a frame): the whole game installed, every level up to the one played unlocked in fresh player data, the
+/// game scene loaded and its first frame run (the level built, the match's tour started). The player is steered only through the joystick (the gamepad stick feeds it), the way
 /// a person plays. What the gameplay events said is kept in <see cref="Events"/>, in order.
 /// </summary>
 public sealed class RoadLevel : IDisposable
@@ -23,13 +23,13 @@ public sealed class RoadLevel : IDisposable
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public GameManager Match { get; private set; } = null!;
-    public PlayerInput Input { get; private set; } = null!;
-    public Joystick Stick { get; private set; } = null!;
-    public CameraManager Director { get; private set; } = null!;
-    public GameScene Scene { get; private set; } = null!;
-    public GameHud Hud { get; private set; } = null!;
-    public LevelPrefab Level { get; private set; } = null!;
+    public GameManager Match { get; }
+    public PlayerInput Input { get; }
+    public Joystick Stick { get; }
+    public CameraManager Director { get; }
+    public GameScene Scene { get; }
+    public UI_PrankToolPicked Tools { get; }
+    public LevelPrefab Level { get; }
     public PlayerController Player => Level.playerController!;
     public EnemyController Enemy => Level.enemyController!;
     public PopupManager Popups => PopupManager.Instance!;
@@ -45,80 +45,33 @@ public sealed class RoadLevel : IDisposable
 
     public RoadLevel(int level = 0)
     {
-        PopupManager.OnShowDone = null;
-        PopupManager.OnCloseDoneEvent = null;
-        GameEventsSystem.ClearAllListeners();
-        GameEventsSystem.currentOrient = Orient.Portrait;
+        BootFixture.ResetStatics();
+        GameScene.MarketingOn = false;
         folder = Path.Combine(Path.GetTempPath(), "prankhouse-road-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(folder) { FrameTime = Frame };
-        World.MakeCurrent();
-        World.App.Identifier = GameSetup.AppIdentifier;
+        GameServices.Of(World).RemoteConfig = new PrankHouse.Platform.Services.RemoteConfigService(null, useWorker: false);
         WallClock.Current.SetUtc(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
-        GameLayers.Register();
-        PopupTemplates.Register(World);
-        LoaderTemplate.Register(World);
-        GameSetup.RegisterContent(World);
-        // The scenes the end-of-level popups lead to are only recorded.
-        foreach (var name in new[] { nameof(SceneName.GameScene), nameof(SceneName.MenuScene) })
-            World.Scenes.Register(name, _ => Loaded.Add(name), 0.1f);
+        GameSetup.Install(World);
 
-        GameScenes.CreateLastingManagers();
-        User.Init();
         // Played as the player would reach it: every level up to it unlocked.
-        var levels = User.levelDataManager;
+        var levels = GameSceneBuilder.EnsurePlayerData() ?? throw new InvalidOperationException("No player data.");
         for (int i = 1; i <= level; i++)
             if (levels.GetLevelData(i) == null) levels.NewLevelData(i);
-        levels.playingLevel = level;
         PopupManager.OnShowDone += (id, _) => Shown.Add(id);
+        GameSceneBuilder.StartLevel(World, level);
+        // The scene's first frame builds the level; the match's first frame starts the tour.
         Host.Step();
-
-        Build(level);
+        Level = LevelCreator.Instance?.curLevelPrefab ?? throw new InvalidOperationException($"Level {level} was not built.");
+        Match = GameManager.Instance!;
+        Scene = GameScene.Instance!;
+        Input = PlayerInput.Instance!;
+        Stick = Input.joystickMovement!;
+        Director = CameraManager.Instance!;
+        Tools = UI_PrankToolPicked.Instance!;
+        // Where the end popups lead is only recorded from here on.
+        foreach (var name in new[] { nameof(SceneName.GameScene), nameof(SceneName.MenuScene) })
+            World.Scenes.Register(name, _ => Loaded.Add(name), 0.1f);
         Record();
-        // The match's first frame: the warm-up tour starts.
-        Host.Step();
-    }
-
-    private void Build(int level)
-    {
-        new SceneObject("GameEventsSystem").AddComponent<GameEventsSystem>();
-
-        var cameraObject = new SceneObject("CameraManager");
-        cameraObject.SetActive(false);
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        camera.Transform.SetParent(cameraObject.Transform, false);
-        Director = cameraObject.AddComponent<CameraManager>();
-        Director.gameplayCamera = camera;
-        cameraObject.SetActive(true);
-
-        var canvasObject = new SceneObject("GameCanvas", rectTransform: true);
-        UiBuild.Canvas(canvasObject, GameScenes.ReferenceResolution, 0);
-        var ui = UiBuild.Fill("UI", canvasObject.Transform);
-        Hud = GameHud.Build(ui);
-        var controls = UiBuild.Fill("Controls", ui);
-        var stickRect = UiBuild.Rect("Joystick", controls, new Vector2(0, 0), new Vector2(0, 0), new Vector2(300, 300), new Vector2(200, 200));
-        Stick = stickRect.SceneObject.AddComponent<Joystick>();
-
-        var inputObject = new SceneObject("PlayerInput");
-        Input = inputObject.AddComponent<PlayerInput>();
-        Input.joystickMovement = Stick;
-
-        Match = new SceneObject("GameManager").AddComponent<GameManager>();
-
-        var sceneObject = new SceneObject("GameScene");
-        sceneObject.SetActive(false);
-        Scene = sceneObject.AddComponent<GameScene>();
-        Scene.can_UI = ui.SceneObject.AddComponent<CanvasGroup>();
-        Scene.canG_Controller = controls.SceneObject.AddComponent<CanvasGroup>();
-        Scene.rct_ToolPick = UiBuild.Fill("ToolPick", ui).SceneObject;
-        Scene.rct_ToolUse = UiBuild.Fill("ToolUse", ui).SceneObject;
-        Scene.joystick = Stick;
-        sceneObject.SetActive(true);
-
-        var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
-        creator.CreatLevel(level);
-        Level = creator.curLevelPrefab ?? throw new InvalidOperationException($"Level {level} was not built.");
-        Hud.Objectives.SetData(Level.allPrankObjectivesCopy);
-        Hud.Tools.SetData(Level.allPrankObjectivesCopy.SelectMany(o => o.toolsRequired).Select(t => t.itemID).Distinct().ToList());
     }
 
     private void Record()
@@ -280,13 +233,10 @@ public sealed class RoadLevel : IDisposable
     public void Dispose()
     {
         World.Input.GamepadStick = Vector2.Zero;
-        PopupManager.OnShowDone = null;
-        PopupManager.OnCloseDoneEvent = null;
-        GameEventsSystem.ClearAllListeners();
-        GameEventsSystem.currentOrient = Orient.Portrait;
         ItemManager.OnChangeItemAmount.RemoveAllListeners();
-        GameScene.MarketingOn = false;
         Host.Dispose();
+        GameScene.MarketingOn = false;
+        BootFixture.ResetStatics();
         try { Directory.Delete(folder, true); }
         catch (IOException) { }
     }
