@@ -115,11 +115,15 @@ public sealed class RoadLevel : IDisposable
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
     public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
 
-    /// <summary>Through the tour: the skip button's event, then a frame. Play has started.</summary>
+    /// <summary>Skips the tour as a person does: the skip button, as soon as it shows, then a frame. Play has started.</summary>
     public void SkipWarmUp()
     {
-        GameEventsSystem.OnSkipAnim.Invoke();
+        var skip = Scene.btn_SkipAnim!;
+        if (!StepUntil(() => skip.SceneObject.ActiveInHierarchy && skip.IsInteractable(), 4 * GameManager.WarmUpStepSeconds))
+            throw new InvalidOperationException("The skip button never showed during the tour.");
+        Press(skip);
         Step();
+        if (Match.state != GameManager.GameState.Playing) throw new InvalidOperationException("Skipping did not start play.");
     }
 
     /// <summary>Holds the stick (as a gamepad's stick would) in a direction of the screen; zero lets go.</summary>
