@@ -98,6 +98,23 @@ public class HingeTests
     }
 
     [Fact]
+    public void A_resting_leaf_is_left_alone_but_a_leaf_knocked_off_its_hinge_at_the_same_angle_is_put_back()
+    {
+        using var host = new HeadlessHost();
+        var hinge = Door(useSpring: true);
+        host.Step(5);
+        int version = hinge.Transform.Version;
+        host.Step(10);
+        Assert.Equal(version, hinge.Transform.Version); // nothing moved it: its colliders and draws stay as they were
+
+        // Tilted about the wrong axis: the hinge angle reads the same, yet the leaf goes back upright.
+        hinge.Transform.LocalRotation = Rotations.Euler(25, 0, 0);
+        host.Step();
+        Assert.Equal(0f, hinge.Angle, 3);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(hinge.Transform.LocalRotation, Quaternion.Identity)), 4);
+    }
+
+    [Fact]
     public void Limits_hold_the_spring_target_and_a_hinge_adds_its_own_body()
     {
         using var host = new HeadlessHost();

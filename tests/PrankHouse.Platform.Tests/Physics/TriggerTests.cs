@@ -135,4 +135,59 @@ public class TriggerTests
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("trigger failed");
     }
+
+    public enum Meeting { StaticVolumeAndStaticCrate, StaticVolumeAndWalker, CarriedSensorAndStaticCrate, CarriedSensorAndStaticVolume, CarriedSensorAndItsOwnBody, CarriedSensorAndAnotherWalker }
+
+    /// <summary>
+    /// Which overlaps a step reports: a trigger meets a collider when at least one of the two moves with a body and
+    /// they do not share it; a trigger carried by a body meets the static colliders too.
+    /// </summary>
+    [Theory]
+    [InlineData(Meeting.StaticVolumeAndStaticCrate, new string[0])]
+    [InlineData(Meeting.StaticVolumeAndWalker, new[] { "enter walker" })]
+    [InlineData(Meeting.CarriedSensorAndStaticCrate, new[] { "enter crate" })]
+    [InlineData(Meeting.CarriedSensorAndStaticVolume, new[] { "enter volume" })]
+    [InlineData(Meeting.CarriedSensorAndItsOwnBody, new string[0])]
+    [InlineData(Meeting.CarriedSensorAndAnotherWalker, new[] { "enter other" })]
+    public void A_trigger_meets_what_moves_with_a_body_or_what_its_own_body_carries_it_into(Meeting meeting, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        // Static walls around, as in a house, that nothing here touches.
+        for (int i = 0; i < 20; i++) Box("wall" + i, new Vector3(20 + i, 1, 20), Vector3.One);
+        CallbackLog log;
+        switch (meeting)
+        {
+            case Meeting.StaticVolumeAndStaticCrate:
+            case Meeting.StaticVolumeAndWalker:
+            {
+                var volume = Box("volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), TestLayers.Trigger);
+                volume.IsTrigger = true;
+                log = volume.Add<CallbackLog>();
+                if (meeting == Meeting.StaticVolumeAndStaticCrate) Box("crate", new Vector3(0, 1, 0), Vector3.One, TestLayers.Furniture);
+                else Character("walker", Vector3.Zero, kinematic: true);
+                break;
+            }
+            default:
+            {
+                var walker = Character("walker", new Vector3(-3, 0, 0), kinematic: true);
+                var sensorObject = new SceneObject("sensor") { Layer = TestLayers.Trigger };
+                sensorObject.Transform.SetParent(walker.Transform, false);
+                var sensor = sensorObject.AddComponent<SphereCollider>();
+                sensor.Radius = 0.8f;
+                sensor.IsTrigger = true;
+                log = sensor.Add<CallbackLog>();
+                if (meeting == Meeting.CarriedSensorAndStaticCrate) Box("crate", new Vector3(0, 0.5f, 0), Vector3.One, TestLayers.Furniture);
+                if (meeting == Meeting.CarriedSensorAndStaticVolume)
+                {
+                    var volume = Box("volume", new Vector3(0, 1, 0), new Vector3(2, 2, 2), TestLayers.Trigger);
+                    volume.IsTrigger = true;
+                }
+                if (meeting == Meeting.CarriedSensorAndAnotherWalker) Character("other", Vector3.Zero, kinematic: true);
+                walker.Add<StepMover>().Velocity = new Vector3(meeting == Meeting.CarriedSensorAndItsOwnBody ? 0f : 3f, 0, 0);
+                break;
+            }
+        }
+        host.StepSeconds(1f);
+        Assert.Equal(expected, log.Entries.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+    }
 }

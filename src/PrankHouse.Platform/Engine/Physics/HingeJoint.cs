@@ -26,6 +26,10 @@ public sealed class HingeJoint : Behaviour
     private Vector3 restLocalPosition;
     private Quaternion restLocalRotation = Quaternion.Identity;
     private int writtenVersion = -1;
+    // What the joint itself last put on the leaf: a resting leaf is not written (and its colliders not moved) again.
+    private int ownWriteVersion = -1;
+    private float ownWriteAngle;
+    private Vector3 ownWriteAnchor, ownWriteAxis;
     private float angle;
     private float angularVelocity;
     private Rigidbody? body;
@@ -71,6 +75,7 @@ public sealed class HingeJoint : Behaviour
         body = null;
         physics = null;
         writtenVersion = -1;
+        ownWriteVersion = -1;
         angularVelocity = 0;
         if (hasRest) SceneObject.Transform.SetLocalPositionAndRotation(restLocalPosition, restLocalRotation);
         angle = 0;
@@ -133,13 +138,17 @@ public sealed class HingeJoint : Behaviour
     internal void WriteTransform()
     {
         var t = Transform;
+        if (t.Version == ownWriteVersion && angle == ownWriteAngle && Anchor == ownWriteAnchor && Axis == ownWriteAxis) return;
         var a = AxisLocal;
         var rot = restLocalRotation * Quaternion.CreateFromAxisAngle(a, angle * Mathf.Deg2Rad);
         var scaledAnchor = Anchor * t.LocalScale;
         var pivot = restLocalPosition + Vector3.Transform(scaledAnchor, restLocalRotation);
         var pos = pivot - Vector3.Transform(scaledAnchor, rot);
         t.SetLocalPositionAndRotation(pos, rot);
-        writtenVersion = t.Version;
+        writtenVersion = ownWriteVersion = t.Version;
+        ownWriteAngle = angle;
+        ownWriteAnchor = Anchor;
+        ownWriteAxis = Axis;
     }
 
     /// <summary>The hinge axis and a point on it, in world space.</summary>

@@ -34,6 +34,9 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> bodyScratch = new();
     private readonly List<HingeJoint> jointScratch = new();
     private readonly List<Collider> candidates = new();
+    // The colliders that belong to a rigid body, in the colliders' order: a house has many static colliders and few
+    // bodies, and only a body can bring a collider to a trigger or push a door leaf.
+    private readonly List<Collider> bodied = new();
     private readonly List<WorldShape> ownShapes = new();
     private readonly List<Collider> ownColliders = new();
     private readonly List<Component> componentScratch = new();
@@ -196,10 +199,19 @@ public sealed class PhysicsWorld
     private void Step()
     {
         float dt = world.Time.FixedDeltaTime;
+        FindBodiedColliders();
         StepBodies(dt);
         StepJoints(dt);
         FindTriggerPairs();
         Deliver();
+    }
+
+    // Nothing during the bodies' and joints' moves changes which body a collider belongs to (no callbacks run then).
+    private void FindBodiedColliders()
+    {
+        bodied.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].AttachedRigidbody != null) bodied.Add(colliders[i]);
     }
 
     private static Vector3 Mask(Vector3 v, RigidbodyConstraints c)
@@ -260,7 +272,7 @@ public sealed class PhysicsWorld
         float minSize = float.PositiveInfinity;
         if (body.DetectCollisions)
         {
-            foreach (var c in colliders)
+            foreach (var c in bodied)
             {
                 if (c.IsTrigger || c.AttachedRigidbody != body) continue;
                 var s = c.Shape;
@@ -361,7 +373,7 @@ public sealed class PhysicsWorld
     {
         var leafBody = j.Body;
         ownColliders.Clear();
-        foreach (var c in colliders)
+        foreach (var c in bodied)
             if (!c.IsTrigger && c.AttachedRigidbody == leafBody && leafBody != null) ownColliders.Add(c);
         if (ownColliders.Count == 0) return;
         var leafBounds = ownColliders[0].Shape.Bounds;
@@ -376,7 +388,7 @@ public sealed class PhysicsWorld
         }
         var zone = new Bounds(hingePoint, new Vector3(reach * 2 + 0.1f));
         candidates.Clear();
-        foreach (var c in colliders)
+        foreach (var c in bodied)
         {
             if (c.IsTrigger) continue;
             var cb = c.AttachedRigidbody;
@@ -440,29 +452,59 @@ public sealed class PhysicsWorld
 
     private static void AddPair(Dictionary<long, (Collider, Collider)> into, Collider a, Collider b) => into[Key(a, b)] = (a, b);
 
+    // What the trigger search reads of each collider, taken once per step into one flat table.
+    private struct PairEntry
+    {
+        public Collider Collider;
+        public Rigidbody? Body;
+        public Bounds Bounds;
+        public int Layer;
+        public int Id;
+        public bool IsTrigger;
+    }
+
+    private PairEntry[] pairTable = Array.Empty<PairEntry>();
+    private readonly List<int> bodiedSlots = new();
+
     private void FindTriggerPairs()
     {
         triggerNext.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        int n = colliders.Count;
+        if (pairTable.Length < n) pairTable = new PairEntry[Math.Max(n, pairTable.Length * 2)];
+        var table = pairTable;
+        bodiedSlots.Clear();
+        for (int i = 0; i < n; i++)
         {
-            var trig = colliders[i];
-            if (!trig.IsTrigger) continue;
-            var tb = trig.AttachedRigidbody;
-            ref readonly var ts = ref trig.Shape;
-            int tl = trig.SceneObject.Layer;
-            for (int k = 0; k < colliders.Count; k++)
-            {
-                var other = colliders[k];
-                if (other == trig) continue;
-                if (other.IsTrigger && other.physicsId < trig.physicsId) continue; // each trigger pair once
-                var ob = other.AttachedRigidbody;
-                if (tb == null && ob == null) continue;
-                if (tb == ob) continue;
-                if (!LayersCollide(tl, other.SceneObject.Layer)) continue;
-                if (!ShapeMath.Overlaps(ts, other.Shape)) continue;
-                AddPair(triggerNext, trig, other);
-            }
+            var c = colliders[i];
+            var body = c.AttachedRigidbody;
+            table[i] = new PairEntry { Collider = c, Body = body, Bounds = c.Shape.Bounds, Layer = c.SceneObject.Layer, Id = c.physicsId, IsTrigger = c.IsTrigger };
+            if (body != null) bodiedSlots.Add(i);
         }
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var trig = ref table[i];
+            if (!trig.IsTrigger) continue;
+            if (trig.Body != null)
+                for (int k = 0; k < n; k++) TryTriggerPair(table, i, k);
+            else // a trigger without a body meets only colliders with one
+                for (int s = 0; s < bodiedSlots.Count; s++) TryTriggerPair(table, i, bodiedSlots[s]);
+        }
+        // The table holds no colliders between steps.
+        Array.Clear(table, 0, n);
+    }
+
+    private void TryTriggerPair(PairEntry[] table, int i, int k)
+    {
+        if (k == i) return;
+        ref readonly var trig = ref table[i];
+        ref readonly var other = ref table[k];
+        if (other.IsTrigger && other.Id < trig.Id) return; // each trigger pair once
+        if (trig.Body == null && other.Body == null) return;
+        if (trig.Body == other.Body) return;
+        if (!LayersCollide(trig.Layer, other.Layer)) return;
+        if (!trig.Bounds.Intersects(other.Bounds)) return;
+        if (!ShapeMath.Overlaps(trig.Collider.Shape, other.Collider.Shape)) return;
+        AddPair(triggerNext, trig.Collider, other.Collider);
     }
 
     private const int Enter = 0, Stay = 1, Exit = 2, CollisionEnter = 3, CollisionExit = 4;
