@@ -98,6 +98,9 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
     [InlineData(0, 1, 0.9, 0.25, "black")]       // a quarter from the right, textured: the checker's right quarter
     [InlineData(0, 1, 0.9, 0.75, "green")]
     [InlineData(0, 1, 0.6, 0.5, "background")]
+    [InlineData(0, 1, 0.1, 0.25, "green")]       // a full radial fill of the checker in the left two fifths: textured
+    [InlineData(0, 1, 0.3, 0.25, "black")]
+    [InlineData(0, 1, 0.3, 0.75, "green")]
     [InlineData(1, 1, 0.5, 0.1, "background")]   // vertical fill, three quarters from the bottom
     [InlineData(1, 1, 0.5, 0.4, "green")]
     [InlineData(2, 1, 0.75, 0.25, "green")]      // radial quarter from the top, clockwise: the top-right quarter only

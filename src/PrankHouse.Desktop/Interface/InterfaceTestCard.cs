@@ -101,6 +101,9 @@ internal sealed class InterfaceTestCard : IInterfaceSource
         // Row 1: a quarter from the right (textured), three quarters from the bottom, radial quarter from the top
         // clockwise (the top-right corner), radial from the bottom anticlockwise.
         into.Add(Fill(0, 1, FillMethod.Horizontal, 0.25f, 1, true, checker));
+        // In the left two fifths of the same cell, a full radial fill of the checker: a textured fan keeps its texture.
+        var fanCell = Cell(0, 1, w, h);
+        into.Add(Fill(0, 1, FillMethod.Radial360, 1f, 2, true, checker) with { ScreenRect = new Rect(fanCell.X, fanCell.Y, fanCell.Width * 0.4f, fanCell.Height) });
         into.Add(Fill(1, 1, FillMethod.Vertical, 0.75f, 0, true));
         into.Add(Fill(2, 1, FillMethod.Radial360, 0.25f, 2, true));
         into.Add(Fill(3, 1, FillMethod.Radial360, 0.625f, 0, false));

@@ -141,14 +141,17 @@ internal sealed class UiRenderer : IDisposable
             case FillMethod.Radial360:
                 RadialFan(r, a, item.FillOrigin, item.FillClockwise, fan);
                 var c = r.Center;
-                Rlgl.CheckRenderBatchLimit(3 * fan.Count);
+                // Textured fans go as quads with the last corner doubled: a change of draw mode starts a new batch
+                // draw on the default (white) texture, so textured triangles would lose the sprite.
+                Rlgl.CheckRenderBatchLimit(4 * fan.Count);
                 Rlgl.SetTexture(textureId);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 for (int i = 0; i + 1 < fan.Count; i++)
                 {
                     Vertex(r, uv, c);
                     Vertex(r, uv, fan[i]);
+                    Vertex(r, uv, fan[i + 1]);
                     Vertex(r, uv, fan[i + 1]);
                 }
                 Rlgl.End();

@@ -217,6 +217,8 @@ public class BoosterButton : Behaviour
         ringImg.Type = ImageType.Filled;
         ringImg.FillMethod = FillMethod.Radial360;
         ringImg.FillAmount = 1f;
+        // Drains from twelve o'clock, like a clock hand.
+        ringImg.FillOrigin = 2;
         ringImg.RaycastTarget = false;
 
         var vidRt = UiBuild.Rect("img_vid", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(56, 56), new Vector2(-14, 14));
