@@ -56,9 +56,9 @@ public class PrankRoadTests
         Assert.False(road.Scene.rct_ToolUse.ActiveSelf);
 
         // Away to the kitchen; the owner's round brings him back to the sofa.
-        Assert.True(road.WalkTo(Kitchen));
+        Assert.True(road.WalkTo(Kitchen), string.Join("; ", road.Events) + " at " + road.PlayerAt);
         Assert.True(road.StepUntil(() => road.Saw("surprise GheSofa"), 30));
-        Assert.Equal(EnemyTaskType.EnemyTriggerPrank, road.EnemyTask!.TaskType);
+        Assert.True(road.EnemyTask?.TaskType == EnemyTaskType.EnemyTriggerPrank, string.Join("; ", road.Events));
         // The sofa has a use of its own, so the trap springs a moment after he starts to sit.
         float surprised = Time.GameTime;
         Assert.True(road.StepUntil(() => sofa.State == PrankObjectiveState.DinhTrap, 3));

@@ -131,25 +131,29 @@ public sealed class RoadLevel : IDisposable
 
     /// <summary>
     /// Walks the player to <paramref name="target"/> along the walkable surface's path, steering the stick each frame
-    /// towards the next corner, turned through the gameplay camera's axes as his movement reads them. Lets go on
-    /// arrival (within <paramref name="within"/> metres), when <paramref name="stopWhen"/> holds, or after the time.
+    /// towards the next corner, turned through the gameplay camera's axes as his movement reads them. He glides on
+    /// after the stick is let go, so once within <paramref name="within"/> metres the stick brakes him to rest (and
+    /// steers him back should he drift out). Stops early when <paramref name="stopWhen"/>
+    /// holds; gives up after the time. True when he stands at the target.
     /// </summary>
     public bool WalkTo(Vector3 target, float within = 0.35f, float seconds = 30f, Func<bool>? stopWhen = null)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);
         var goal = NavMesh.SamplePosition(target, out var hit, 2f) ? hit.Position : target;
-        bool arrived = false;
         for (int i = 0; i < frames; i++)
         {
             if (stopWhen != null && stopWhen()) break;
             var at = PlayerAt;
-            if (Flat(goal - at).Length() <= within) { arrived = true; break; }
-            Hold(StickTowards(NextCorner(at, goal)));
+            bool inside = Flat(goal - at).Length() <= within;
+            var glide = new Vector2(Player.smoothInputMovement.X, Player.smoothInputMovement.Z);
+            if (inside && glide.Length() < 0.05f) break;
+            // Inside, the stick is pulled against the glide to brake.
+            Hold(inside ? -Vector2.Normalize(glide) : StickTowards(NextCorner(at, goal)));
             Step();
         }
         Hold(Vector2.Zero);
         Step();
-        return arrived || Flat(goal - PlayerAt).Length() <= within;
+        return Flat(goal - PlayerAt).Length() <= within;
     }
 
     private Vector3 NextCorner(Vector3 at, Vector3 goal)
