@@ -19,6 +19,7 @@ public static class PropKitSetup
         kits.SoundNames = PropSounds.Has;
         kits.ParticleNames = PropParticles.Has;
         PropSounds.Register(world);
+        BoosterIcons.Register(world);
         var icons = new Lazy<PropIconSet>(() => PropIcons.Render(world));
         foreach (var id in PropIcons.IconItems())
         {
