@@ -43,7 +43,8 @@ public sealed class RoadLevel : IDisposable
     /// <summary>Each scored prank with the match's score and anger right after it counted.</summary>
     public List<(PrankObjective prank, int score, int anger)> Scores { get; } = new();
 
-    public RoadLevel(int level = 0)
+    /// <param name="ads">The local ad service's mode ("ok", "fail", "none"); the game's default when null.</param>
+    public RoadLevel(int level = 0, string? ads = null)
     {
         BootFixture.ResetStatics();
         GameScene.MarketingOn = false;
@@ -51,6 +52,7 @@ public sealed class RoadLevel : IDisposable
         Host = new HeadlessHost(folder) { FrameTime = Frame };
         GameServices.Of(World).RemoteConfig = new PrankHouse.Platform.Services.RemoteConfigService(null, useWorker: false);
         WallClock.Current.SetUtc(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc));
+        if (ads != null) World.App.Settings[PrankHouse.Platform.Services.LocalAdsSdk.ModeSetting] = ads;
         GameSetup.Install(World);
 
         // Played as the player would reach it: every level up to it unlocked.
