@@ -376,6 +376,9 @@ public sealed class HouseBuilder
 
     // ---- Characters, points, camera ----
 
+    /// <summary>How fast the house's player follows the stick (per second).</summary>
+    public const float PlayerSmoothing = 10f;
+
     private void BuildCharacters()
     {
         var parent = Child("Characters", root.Transform).Transform;
@@ -384,6 +387,8 @@ public sealed class HouseBuilder
         level.enemyController = enemy;
         var player = Character<PlayerController>("Player", PlayerSkin, GameLayers.Player, data.playerStart!, parent, 1.3f);
         level.playerController = player;
+        // The stick's direction reaches full speed in about a tenth of a second; slower feels like wading.
+        player.movementSmoothingSpeed = PlayerSmoothing;
         if (data.dog != null)
         {
             level.dogController = Character<BaseBotAnimation>("Dog", DogSkin, GameLayers.Dog, data.dog.start!, parent, 0.8f);

@@ -19,7 +19,7 @@ public sealed class GameSceneFixture : IDisposable
     public HeadlessHost Host { get; }
     public World World => Host.World;
 
-    public GameSceneFixture(int width = 1280, int height = 720, Action<Func<string, string>>? breakContent = null)
+    public GameSceneFixture(int width = 1280, int height = 720, Action<Func<string, string>>? breakContent = null, bool install = true)
     {
         BootFixture.ResetStatics();
         GameScene.MarketingOn = false;
@@ -32,8 +32,11 @@ public sealed class GameSceneFixture : IDisposable
             World.App.Settings[ContentCatalogues.ContentDirSetting] = copy;
             breakContent(relative => Path.Combine(copy, relative));
         }
-        GameSetup.Install(World);
+        if (install) Install();
     }
+
+    /// <summary>Installs the game: the splash scene starts.</summary>
+    public void Install() => GameSetup.Install(World);
 
     /// <summary>Enters <paramref name="level"/> through the game scene and steps its first frames.</summary>
     public void Enter(int level)
