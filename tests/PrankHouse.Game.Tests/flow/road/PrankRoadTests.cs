@@ -43,7 +43,9 @@ public class PrankRoadTests
         Assert.True(toolCell.Picked);
         Assert.False(road.Scene.rct_ToolPick.ActiveSelf);
 
-        // The sofa: walking into it with the cushion starts the set-up at once; it ends Ready and scores 10.
+        // The sofa: once the owner has got up from it for the television, walking into it with the cushion starts the
+        // set-up at once; it ends Ready and scores 10.
+        Assert.True(road.StepUntil(() => road.Saw("task EnemyGoTo Tivi"), 30));
         road.WalkTo(sofa.GetPlayerAnimTf()!.Position, stopWhen: () => road.Saw("enter use GheSofa True"));
         Assert.True(road.Saw("enter use GheSofa True"));
         Assert.Equal(PrankObjectiveState.Setup, sofa.State);

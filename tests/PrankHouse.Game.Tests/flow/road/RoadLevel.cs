@@ -199,6 +199,8 @@ public sealed class RoadLevel : IDisposable
         WalkTo(bundle.GetPos(), stopWhen: () => Saw("enter pick " + bundle.itemID));
         StepUntil(() => Saw("picked " + bundle.itemID), 5);
         var sofa = Objective(ItemID.GheSofa);
+        // The sofa is rigged while the owner watches television: wait until he gets up from it.
+        StepUntil(() => Saw("task EnemyGoTo Tivi"), 30);
         WalkTo(sofa.GetPlayerAnimTf()!.Position, stopWhen: () => Saw("enter use GheSofa True"));
         StepUntil(() => Saw("set up GheSofa"), 10);
         WalkTo(FirstLevelKitchen);
