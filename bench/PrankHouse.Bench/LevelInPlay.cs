@@ -1,25 +1,28 @@
 using System.Numerics;
+using Brio.Core;
 using Pell;
 using PrankHouse.Game;
-using PrankHouse.Game.UI;
+using PrankHouse.Game.Flow;
+using PrankHouse.Game.Services;
 using PrankHouse.Platform.Engine;
+using PrankHouse.Platform.Services;
 
 namespace PrankHouse.Bench;
 
 /// <summary>
-/// A level of the shipped content built for play in a headless world, as the game scene puts it together: the
-/// event hub, the match, the camera director with its camera, the player's input read from an on-screen joystick,
-/// the HUD on its canvas and the level creator building the level. <see cref="Start"/> steps past the warm-up
-/// tour; from then on the enemy (and the dog, where the level has one) work through their routines and the player
-/// walks where <see cref="Steer"/> points the gamepad stick, through the same joystick a person uses.
+/// A level of the shipped content in play in a headless world: the whole game installed (splash, lasting managers,
+/// content), then the level entered through the game's own game scene (its cameras, camera director, match, input
+/// with the on-screen joystick, level creator, HUD and scene controller). <see cref="Start"/> plays through the
+/// warm-up tour; from then on the enemy (and the dog, where the level has one) work through their routines and the
+/// player walks where <see cref="Steer"/> points the gamepad stick, through the same joystick a person uses.
 /// </summary>
 public sealed class LevelInPlay : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public HeadlessHost Host { get; }
-    public GameManager Match { get; }
-    public LevelPrefab Level { get; }
+    public GameManager Match => GameManager.Instance ?? throw new InvalidOperationException("the game scene has no match");
+    public LevelPrefab Level => LevelCreator.Instance?.curLevelPrefab ?? throw new InvalidOperationException($"level {Number} was not built");
     public int Number { get; }
 
     private float heading;
@@ -29,63 +32,59 @@ public sealed class LevelInPlay : IDisposable
         Number = level;
         Host = new HeadlessHost { FrameTime = Frame };
         var world = Host.World;
-        world.MakeCurrent();
         GameEventsSystem.ClearAllListeners();
         GameEventsSystem.currentOrient = Orient.Landscape;
-        GameLayers.Register();
-        GameSetup.RegisterContent(world);
-
-        new SceneObject("GameEventsSystem").AddComponent<GameEventsSystem>();
-        Match = new SceneObject("GameManager").AddComponent<GameManager>();
-
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        var directorObject = new SceneObject("CameraManager");
-        directorObject.SetActive(false);
-        directorObject.AddComponent<CameraManager>().gameplayCamera = camera;
-        directorObject.SetActive(true);
-
-        var canvasObject = new SceneObject("GameCanvas", rectTransform: true);
-        UiBuild.Canvas(canvasObject, new Vector2(1280, 720), 0);
-        var hud = GameHud.Build(canvasObject.Transform);
-        var stick = Joystick.Create((RectTransform)canvasObject.Transform, new Vector2(400, 400), 200);
-        var inputObject = new SceneObject("PlayerInput");
-        inputObject.SetActive(false);
-        inputObject.AddComponent<PlayerInput>().joystickMovement = stick;
-        inputObject.SetActive(true);
-
-        var creator = new SceneObject("LevelCreator").AddComponent<LevelCreator>();
-        creator.CreatLevel(level);
-        Level = creator.curLevelPrefab ?? throw new InvalidOperationException($"level {level} could not be built");
-        hud.EnemyState.Init();
-        hud.Objectives.SetData(Level.allPrankObjectivesCopy);
-        hud.Tools.SetData(Level.allPrankToolBundleCopy.SelectMany(b => b.Tools).Select(t => t.itemID).Distinct().ToList());
+        // No worker thread fetching remote settings: nothing runs beside the frames measured.
+        GameServices.Of(world).RemoteConfig = new RemoteConfigService(null, useWorker: false);
+        GameSetup.Install(world);
+        Enter();
     }
 
-    /// <summary>The match's first frame, the warm-up tour skipped as the skip button does, and a few seconds of play.</summary>
-    public void Start(float seconds = 2f)
+    /// <summary>Enters the level anew through the game scene (the old one goes with its scene), as a restart does.</summary>
+    public void Enter()
     {
-        Host.Step();
-        GameEventsSystem.OnSkipAnim.Invoke();
-        for (int i = 0; i < seconds / Frame; i++) Step();
-        if (Match.state != GameManager.GameState.Playing)
-            throw new InvalidOperationException($"level {Number} is not in play after its warm-up but {Match.state}");
+        GameSceneBuilder.StartLevel(Host.World, Number);
+        Host.Step(2);
+        _ = Level;
+        heading = 0;
     }
 
-    /// <summary>One frame of play: the stick turned a little further round, so the player walks in wide circles.</summary>
+    /// <summary>Plays <paramref name="seconds"/> of game time, the warm-up tour (6 s) included; the level must then be in play.</summary>
+    public void Start(float seconds = 10f)
+    {
+        for (int i = 0; i < seconds / Frame; i++) Step();
+        if (Match.state != GameManager.GameState.Playing || Host.World.Time.TimeScale != 1f)
+            throw new InvalidOperationException($"level {Number} is not in play after {seconds} s but {Match.state} at time scale {Host.World.Time.TimeScale}");
+    }
+
+    /// <summary>One frame of play with the stick set by <see cref="Steer"/>.</summary>
     public void Step()
     {
         Steer();
         Host.World.Step(Frame);
     }
 
+    /// <summary>
+    /// The player walks in wide circles, and away from the owner while he is near, as someone keeping out of his
+    /// way would: the stick turns a little further round each frame, or points straight away from him.
+    /// </summary>
     public void Steer()
     {
         heading += Frame * 0.9f;
         if (heading > MathF.Tau) heading -= MathF.Tau;
-        Host.World.Input.GamepadStick = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
+        var stick = new Vector2(MathF.Cos(heading), MathF.Sin(heading));
+        var match = GameManager.Instance;
+        if (match?.pController is { } player && match.eController is { } enemy)
+        {
+            var away = player.Transform.Position - enemy.Transform.Position;
+            var flat = new Vector2(away.X, away.Z);
+            if (flat.LengthSquared() < FleeDistance * FleeDistance && flat.LengthSquared() > 1e-6f) stick = Vector2.Normalize(flat);
+        }
+        Host.World.Input.GamepadStick = stick;
     }
+
+    /// <summary>Metres from the owner within which the player walks away from him.</summary>
+    public const float FleeDistance = 5f;
 
     public void Dispose()
     {

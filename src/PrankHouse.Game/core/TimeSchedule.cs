@@ -141,6 +141,8 @@ public class TimeSchedule : Singleton<TimeSchedule>
     /// </summary>
     public void UpdateTaskClock()
     {
+        // Walked over a copy (a reset may change the list), made only on the frames where a reset is due.
+        if (!AnyResetDue()) return;
         bool saving = false;
         foreach (var c in scheduleDatasClock.ToArray())
         {
@@ -159,6 +161,14 @@ public class TimeSchedule : Singleton<TimeSchedule>
             }
             if (saving) Save();
         }
+    }
+
+    private bool AnyResetDue()
+    {
+        var utcNow = WallClock.Current.UtcNow;
+        foreach (var c in scheduleDatasClock)
+            if (!NextTimeResetClock.TryGetValue(c.id, out var next) || utcNow >= next) return true;
+        return false;
     }
 
     private static DateTime NextWeeklyReset(ScheduleDataClock c, DateTime utcNow)

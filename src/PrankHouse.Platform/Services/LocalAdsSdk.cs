@@ -136,14 +136,16 @@ public sealed partial class LocalAdsSdk : IAdsSdk, IAdsFormats
     public void Tick(double realNow)
     {
         now = realNow;
-        foreach (var (id, at) in bannersLoading.ToArray())
-        {
-            if (at > now) continue;
-            bannersLoading.Remove(id);
-            if (Mode == LocalAdsMode.Fail) continue;
-            bannersLoaded.Add(id);
-            BannerLoaded?.Invoke(id);
-        }
+        // The loads are walked over copies (a handler may start another); copied only when one is due.
+        if (AnyDue(bannersLoading))
+            foreach (var (id, at) in bannersLoading.ToArray())
+            {
+                if (at > now) continue;
+                bannersLoading.Remove(id);
+                if (Mode == LocalAdsMode.Fail) continue;
+                bannersLoaded.Add(id);
+                BannerLoaded?.Invoke(id);
+            }
         FinishLoads(interstitials, InterstitialLoaded, InterstitialLoadFailed);
         FinishLoads(rewarded, RewardedAdLoaded, RewardedAdLoadFailed);
         if (ShowingUnit != null && ShowingRewarded && !RewardEarned && ShownSeconds >= RewardedSeconds)
@@ -153,8 +155,19 @@ public sealed partial class LocalAdsSdk : IAdsSdk, IAdsFormats
         }
     }
 
+    private bool AnyDue(Dictionary<string, double> loading)
+    {
+        foreach (var at in loading.Values)
+            if (at <= now) return true;
+        return false;
+    }
+
     private void FinishLoads(Dictionary<string, Unit> units, Action<string>? loaded, Action<string, AdsErrorCode>? failed)
     {
+        bool due = false;
+        foreach (var unit in units.Values)
+            if (unit.LoadDoneAt is { } at && at <= now) { due = true; break; }
+        if (!due) return;
         foreach (var (id, unit) in units.ToArray())
         {
             if (unit.LoadDoneAt is not { } at || at > now) continue;
