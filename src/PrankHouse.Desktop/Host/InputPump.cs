@@ -26,11 +26,15 @@ internal sealed class InputPump
         }
         foreach (var (game, isDown) in down) input.SetKey(game, isDown);
 
-        var mouse = Raylib.GetMousePosition();
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left))
-            input.SetPointer(mouse, true); // a click shorter than a frame: press now, release below
-        input.SetPointer(mouse, held);
+        // A program driving the pointer (the autoplay player) owns it; the mouse would fight it.
+        if (input.PointerDriver == null)
+        {
+            var mouse = Raylib.GetMousePosition();
+            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left))
+                input.SetPointer(mouse, true); // a click shorter than a frame: press now, release below
+            input.SetPointer(mouse, held);
+        }
         input.Scroll = Raylib.GetMouseWheelMove();
 
         input.GamepadStick = Raylib.IsGamepadAvailable(0)

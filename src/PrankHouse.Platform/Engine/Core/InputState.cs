@@ -61,6 +61,20 @@ public sealed class InputState
 
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
+    /// <summary>
+    /// A program standing in for the finger (an autoplay player): while set, the host leaves the pointer alone and
+    /// the world asks this for the pointer's place and whether it is down at the start of every frame.
+    /// </summary>
+    public Func<(Vector2 Position, bool Down)>? PointerDriver { get; set; }
+
+    internal void ApplyPointerDriver()
+    {
+        var driver = PointerDriver;
+        if (driver == null) return;
+        var (position, down) = driver();
+        SetPointer(position, down);
+    }
+
     internal void EndFrame()
     {
         pressed.Clear();

@@ -112,6 +112,7 @@ public sealed class World
     {
         MakeCurrent();
         Time.BeginFrame(realDeltaSeconds);
+        Input.ApplyPointerDriver();
         RunPhase(FramePhase.Input);
 
         fixedAccumulator += Time.DeltaTime;

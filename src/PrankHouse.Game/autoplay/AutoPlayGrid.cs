@@ -1,0 +1,181 @@
+using System.Numerics;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Autoplay;
+
+/// <summary>
+/// The house's walkable surface as squares half a metre wide, with the steps between neighbours that stay on it.
+/// Each look the autoplay player marks the squares the owner's cone covers; the cheapest walk then keeps out of
+/// them (a step into a watched square costs many plain steps), and the same search finds the nearest unwatched
+/// square to slip away to.
+/// </summary>
+public sealed class AutoPlayGrid
+{
+    public const float Cell = 0.5f;
+    /// <summary>What a step through a watched square costs, in plain steps.</summary>
+    public const float WatchedCost = 60f;
+
+    private static readonly (int dx, int dz)[] Steps =
+    {
+        (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1),
+    };
+
+    private readonly int width, depth;
+    private readonly Vector3 origin;
+    private readonly Vector3[] point;
+    private readonly bool[] walkable;
+    private readonly byte[] links;
+    private readonly float[] cost;
+    private readonly int[] previous;
+    private readonly bool[] watched;
+    private readonly bool[] risky;
+    private readonly PriorityQueue<int, float> open = new();
+
+    public int Width => width;
+    public int Depth => depth;
+    public int WalkableCount { get; }
+
+    private AutoPlayGrid(Bounds b)
+    {
+        origin = new Vector3(b.Min.X, 0, b.Min.Z);
+        width = Math.Max(1, (int)MathF.Ceiling(b.Size.X / Cell));
+        depth = Math.Max(1, (int)MathF.Ceiling(b.Size.Z / Cell));
+        int n = width * depth;
+        point = new Vector3[n];
+        walkable = new bool[n];
+        links = new byte[n];
+        cost = new float[n];
+        previous = new int[n];
+        watched = new bool[n];
+        risky = new bool[n];
+        int count = 0;
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * width + x;
+                var c = origin + new Vector3((x + 0.5f) * Cell, 0, (z + 0.5f) * Cell);
+                if (NavMesh.SamplePosition(c, out var hit, Cell * 0.6f))
+                {
+                    var p = new Vector3(hit.Position.X, 0, hit.Position.Z);
+                    if (MathF.Abs(p.X - c.X) <= Cell * 0.5f && MathF.Abs(p.Z - c.Z) <= Cell * 0.5f)
+                    {
+                        walkable[i] = true;
+                        point[i] = p;
+                        count++;
+                    }
+                }
+            }
+        WalkableCount = count;
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = z * width + x;
+                if (!walkable[i]) continue;
+                for (int s = 0; s < Steps.Length; s++)
+                {
+                    int nx = x + Steps[s].dx, nz = z + Steps[s].dz;
+                    if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
+                    int j = nz * width + nx;
+                    if (!walkable[j]) continue;
+                    if (NavMesh.Raycast(point[i], point[j], out _)) continue;
+                    links[i] |= (byte)(1 << s);
+                }
+            }
+    }
+
+    /// <summary>The grid over the first walkable surface loaded in the world, or null when there is none.</summary>
+    public static AutoPlayGrid? Of(World world)
+    {
+        var loaded = NavigationWorld.Of(world).Loaded;
+        if (loaded.Count == 0) return null;
+        var b = loaded[0].Bounds;
+        foreach (var d in loaded) b = Bounds.FromMinMax(Vector3.Min(b.Min, d.Bounds.Min), Vector3.Max(b.Max, d.Bounds.Max));
+        return new AutoPlayGrid(b);
+    }
+
+    public Vector3 PointOf(int cell) => point[cell];
+    public bool IsWatched(int cell) => watched[cell];
+    public bool IsRisky(int cell) => risky[cell];
+    public float CostTo(int cell) => cost[cell];
+
+    /// <summary>The walkable square nearest a floor point (within two metres), or -1.</summary>
+    public int CellOf(Vector3 p)
+    {
+        int cx = (int)MathF.Floor((p.X - origin.X) / Cell), cz = (int)MathF.Floor((p.Z - origin.Z) / Cell);
+        int best = -1;
+        float bestD = float.PositiveInfinity;
+        for (int r = 0; r <= 4 && best < 0; r++)
+            for (int z = cz - r; z <= cz + r; z++)
+                for (int x = cx - r; x <= cx + r; x++)
+                {
+                    if (x < 0 || z < 0 || x >= width || z >= depth) continue;
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
+                    int i = z * width + x;
+                    if (!walkable[i]) continue;
+                    float d = Vector3.DistanceSquared(point[i], new Vector3(p.X, 0, p.Z));
+                    if (d < bestD) { bestD = d; best = i; }
+                }
+        return best;
+    }
+
+    /// <summary>Marks what the owner watches now (<paramref name="caution"/> 1) and what he may see in a moment (the wider mark).</summary>
+    public void Mark(AutoPlaySight sight, float riskyCaution)
+    {
+        for (int i = 0; i < point.Length; i++)
+        {
+            if (!walkable[i]) { watched[i] = risky[i] = false; continue; }
+            watched[i] = sight.Watched(point[i], 1f);
+            risky[i] = watched[i] || sight.Watched(point[i], riskyCaution);
+        }
+    }
+
+    /// <summary>Cheapest walks from <paramref name="start"/> to every square; watched squares cost <see cref="WatchedCost"/> times more unless told otherwise.</summary>
+    public void Search(int start, bool avoidWatched = true)
+    {
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(previous, -1);
+        open.Clear();
+        if (start < 0) return;
+        cost[start] = 0;
+        open.Enqueue(start, 0);
+        while (open.TryDequeue(out int i, out float c))
+        {
+            if (c > cost[i]) continue;
+            int x = i % width, z = i / width;
+            for (int s = 0; s < Steps.Length; s++)
+            {
+                if ((links[i] & (1 << s)) == 0) continue;
+                int j = (z + Steps[s].dz) * width + x + Steps[s].dx;
+                float step = s < 4 ? Cell : Cell * 1.41421356f;
+                if (avoidWatched)
+                {
+                    if (watched[j]) step *= WatchedCost;
+                    else if (risky[j]) step *= 3f;
+                }
+                float nc = c + step;
+                if (nc < cost[j])
+                {
+                    cost[j] = nc;
+                    previous[j] = i;
+                    open.Enqueue(j, nc);
+                }
+            }
+        }
+    }
+
+    /// <summary>The squares of the cheapest walk to <paramref name="goal"/> (start first), after <see cref="Search"/>; empty when unreachable.</summary>
+    public void PathTo(int goal, List<int> into)
+    {
+        into.Clear();
+        if (goal < 0 || float.IsPositiveInfinity(cost[goal])) return;
+        for (int i = goal; i >= 0; i = previous[i]) into.Add(i);
+        into.Reverse();
+    }
+
+    /// <summary>Every walkable square, for choosing among them.</summary>
+    public IEnumerable<int> Cells()
+    {
+        for (int i = 0; i < point.Length; i++)
+            if (walkable[i]) yield return i;
+    }
+}

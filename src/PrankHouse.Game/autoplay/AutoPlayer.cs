@@ -1,0 +1,559 @@
+using System.Numerics;
+using Brio.Core;
+using Pell;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Autoplay;
+
+/// <summary>
+/// Plays the level in the loaded game scene with the controls a person has: it drags the on-screen joystick and
+/// taps the on-screen buttons through the pointer the interface reads, and it goes by what the screen shows (the
+/// characters, the tool bundles and objectives with their markers, the owner's cone, the tools shown as carried).
+/// To win it fetches the tools a waiting prank needs, sets the prank up while the owner looks elsewhere, keeps
+/// out of his cone, and waits for him to fall in; to lose it walks up to him. It stays across scene loads and
+/// picks up each new match it finds.
+/// </summary>
+public class AutoPlayer : Behaviour
+{
+    /// <summary>Game seconds between two choices of where to go.</summary>
+    public const float ThinkEvery = 0.2f;
+    /// <summary>A prank is not set up while the owner is closer to it than this, in metres.</summary>
+    public const float KeepClearOfOwner = 2f;
+
+    public AutoPlayMode Mode = AutoPlayMode.Win;
+    public AutoPlayFinger Finger { get; } = new();
+    public AutoPlaySight Sight { get; } = new();
+
+    /// <summary>True after a won match, false after a lost one, null while playing.</summary>
+    public bool? Outcome { get; private set; }
+    /// <summary>Game time when the current match was first seen, and when it ended.</summary>
+    public float MatchStartedAt { get; private set; }
+    public float EndedAt { get; private set; }
+    /// <summary>Game seconds the last match lasted, warm-up included.</summary>
+    public float MatchSeconds => EndedAt - MatchStartedAt;
+    /// <summary>What it is doing now, for logs and the window.</summary>
+    public string Activity { get; private set; } = "waiting";
+    /// <summary>Why the last look chose or passed over the first thing to do, for logs.</summary>
+    public string Considered { get; private set; } = "";
+    /// <summary>How many matches it finished, and how many of those it won.</summary>
+    public int Finished { get; private set; }
+    public int Wins { get; private set; }
+
+    private GameManager? match;
+    private Action<bool>? onGameOver;
+    /// <summary>Seconds he is counted on to stay at a stop before any stay has been seen.</summary>
+    public const float DefaultStay = 5f;
+    /// <summary>Game seconds a pick of tools is counted at, and the seconds kept in hand to get away after a job.</summary>
+    public const float PickSeconds = 1.5f;
+    public const float Getaway = 0.5f;
+    /// <summary>The margins kept when going by his learnt rounds, which repeat closely: half those kept when guessing.</summary>
+    public const float RoundsCaution = 0.5f;
+
+    private readonly AutoPlayRoute route = new();
+    private readonly List<int> path = new();
+    private AutoPlayGrid? grid;
+    private readonly AutoPlayRoutineMemory rounds = new();
+    private float setupSeconds = 3f;
+    private float usingSince;
+    private bool wasUsing;
+    private Vector3 ownerLastFeet;
+    private bool ownerStill;
+    private float ownerStillSince;
+    private float shortestStay = float.NaN;
+    private readonly Dictionary<Item, float> givenUpUntil = new();
+    private Item? goalItem;
+    private Vector3 goalPoint;
+    private bool hasGoal;
+    private bool hiding;
+    private float nextThink;
+    private float goalSince;
+    private Vector3 lastProgressAt;
+    private float lastProgressTime;
+    private float wiggleUntil;
+    private Vector3 wiggleDir;
+
+    /// <summary>Starts an autoplay player that lasts across scene loads in <paramref name="world"/>.</summary>
+    public static AutoPlayer Begin(World world, AutoPlayMode mode)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.MakeCurrent();
+        var obj = new SceneObject("AutoPlayer");
+        var player = obj.AddComponent<AutoPlayer>();
+        player.Mode = mode;
+        SceneObject.DontDestroyOnLoad(obj);
+        return player;
+    }
+
+    protected override void OnEnable() => World.Input.PointerDriver = Finger.Read;
+
+    protected override void OnDisable()
+    {
+        Finger.Lift();
+        if (World.Input.PointerDriver == (Func<(Vector2, bool)>)Finger.Read) World.Input.PointerDriver = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onGameOver != null) GameEventsSystem.OnGameOver.RemoveListener(onGameOver);
+        if (World.Input.PointerDriver != null && World.Input.PointerDriver.Target == Finger) World.Input.PointerDriver = null;
+    }
+
+    protected override void Update()
+    {
+        Finger.Advance();
+        var m = GameManager.Instance;
+        if (m == null || m.IsDestroyed)
+        {
+            Finger.Lift();
+            Activity = "waiting for a level";
+            return;
+        }
+        if (!ReferenceEquals(m, match)) Meet(m);
+        if (Outcome != null || m.state == GameManager.GameState.Over)
+        {
+            Finger.Lift();
+            return;
+        }
+        switch (m.state)
+        {
+            case GameManager.GameState.WarmUp:
+                Finger.Lift();
+                Activity = "skipping the tour";
+                TapSkip();
+                return;
+            case GameManager.GameState.Paused:
+                Finger.Lift();
+                Activity = "paused";
+                return;
+        }
+        var player = m.pController;
+        if (player == null || player.IsDestroyed) return;
+        // A cut-scene: its skip button shows after a moment.
+        if (TapSkip()) return;
+        Sight.Look(m.eController, m);
+        if (Sight.Present) rounds.Record(Time.GameTime, Sight.Feet, Sight.Forward);
+        if (Mode == AutoPlayMode.Lose) PlayToLose(player);
+        else PlayToWin(m, player);
+    }
+
+    private void Meet(GameManager m)
+    {
+        match = m;
+        Outcome = null;
+        MatchStartedAt = Time.GameTime;
+        EndedAt = MatchStartedAt;
+        hasGoal = false;
+        hiding = false;
+        goalItem = null;
+        givenUpUntil.Clear();
+        grid = null;
+        rounds.Clear();
+        ownerStill = false;
+        shortestStay = float.NaN;
+        nextThink = 0;
+        onGameOver ??= OnGameOver;
+        GameEventsSystem.OnGameOver.RemoveListener(onGameOver);
+        GameEventsSystem.OnGameOver.AddListener(onGameOver);
+    }
+
+    private void OnGameOver(bool win)
+    {
+        if (Outcome != null) return;
+        Outcome = win;
+        EndedAt = Time.GameTime;
+        Finished++;
+        if (win) Wins++;
+        Finger.Lift();
+        Activity = win ? "won" : "lost";
+        int level = LevelCreator.PlayingLevel();
+        Log.Info($"Autoplay: level {level} {(win ? "won" : "lost")} after {MatchSeconds:0.0} s of game time.");
+    }
+
+    /// <summary>Taps the game scene's skip button when it shows; true when a tap went out.</summary>
+    private bool TapSkip()
+    {
+        var skip = GameScene.Instance?.btn_SkipAnim;
+        if (skip == null || skip.IsDestroyed || !skip.SceneObject.ActiveInHierarchy || !skip.IsInteractable()) return false;
+        if (skip.Transform is not RectTransform rect) return false;
+        if (Finger.Tapping) return true;
+        return Finger.Tap(rect);
+    }
+
+    // ---- Losing on purpose ----
+
+    private void PlayToLose(PlayerController player)
+    {
+        Activity = "walking into the owner";
+        var at = AutoPlayRoute.Flat(player.Transform.Position);
+        if (!Sight.Present || player.IsCaught) { Steer(player, Vector3.Zero); return; }
+        if (Time.GameTime >= nextThink)
+        {
+            nextThink = Time.GameTime + ThinkEvery;
+            route.Plan(at, Sight.Feet);
+        }
+        Walk(player, at, Sight.Feet);
+    }
+
+    // ---- Winning ----
+
+    private void PlayToWin(GameManager m, PlayerController player)
+    {
+        var at = AutoPlayRoute.Flat(player.Transform.Position);
+        if (player.IsCaught || player.IsUsing || player.IsPicking)
+        {
+            if (player.IsUsing && !wasUsing) usingSince = Time.GameTime;
+            if (!player.IsUsing && wasUsing) LearnSetupTime();
+            wasUsing = player.IsUsing;
+            Steer(player, Vector3.Zero);
+            Activity = player.IsCaught ? "caught" : player.IsUsing ? "setting a prank up" : "picking tools up";
+            return;
+        }
+        if (wasUsing) LearnSetupTime();
+        wasUsing = false;
+        grid ??= AutoPlayGrid.Of(World);
+        if (grid == null) { Steer(player, Vector3.Zero); return; }
+        if (Time.GameTime >= nextThink)
+        {
+            nextThink = Time.GameTime + ThinkEvery;
+            WatchOwner();
+            Think(m, player, at);
+        }
+        if (Time.GameTime < wiggleUntil)
+        {
+            Steer(player, wiggleDir);
+            return;
+        }
+        if (!hasGoal)
+        {
+            Steer(player, Vector3.Zero);
+            return;
+        }
+        Follow(player, at);
+    }
+
+    private void LearnSetupTime()
+    {
+        float took = Time.GameTime - usingSince;
+        if (took > 0.3f && took < 30f) setupSeconds = took;
+        wasUsing = false;
+    }
+
+    // How long he stays put at each stop: the shortest stay seen so far is what the next one is counted on.
+    private void WatchOwner()
+    {
+        if (!Sight.Present) return;
+        var feet = AutoPlayRoute.Flat(Sight.Feet);
+        bool still = Vector3.Distance(feet, ownerLastFeet) < 0.05f;
+        ownerLastFeet = feet;
+        if (still)
+        {
+            if (!ownerStill) { ownerStill = true; ownerStillSince = Time.GameTime - ThinkEvery; }
+            return;
+        }
+        if (ownerStill)
+        {
+            float stayed = Time.GameTime - ownerStillSince;
+            if (stayed >= 1f) shortestStay = float.IsNaN(shortestStay) ? stayed : MathF.Min(shortestStay, stayed);
+        }
+        ownerStill = false;
+    }
+
+    /// <summary>Seconds he will likely stay where he stands; zero while he walks.</summary>
+    private float OwnerStaysFor()
+    {
+        if (!ownerStill) return 0f;
+        float expected = float.IsNaN(shortestStay) ? DefaultStay : shortestStay;
+        return expected - (Time.GameTime - ownerStillSince);
+    }
+
+    private void Think(GameManager m, PlayerController player, Vector3 at)
+    {
+        var g = grid!;
+        g.Mark(Sight, 1.5f);
+        int here = g.CellOf(at);
+        float speed = Speed(player);
+        var goals = Goals(m, player, at);
+        // First by his rounds, along the shortest ways: where he will look when the player gets there is what counts.
+        g.Search(here, avoidWatched: false);
+        foreach (var (item, point) in goals)
+        {
+            int cell = g.CellOf(point);
+            if (cell < 0 || GivenUp(item)) continue;
+            g.PathTo(cell, path);
+            if (path.Count == 0) continue;
+            bool prank = item is PrankObjective;
+            bool safe = SafeByRounds(at, speed, prank ? setupSeconds : PickSeconds, point, out bool known);
+            if (!known) { Considered = $"{item.itemID}: rounds not learnt"; break; }
+            if (!safe && Sight.Present) { Considered = $"{item.itemID}: not now by his rounds"; continue; }
+            Choose(item, point, $"{item.itemID}: go by his rounds");
+            return;
+        }
+        // Then by what he watches now, around his cone.
+        g.Search(here, avoidWatched: true);
+        if (rounds.Recall(PickSeconds) < 0)
+            foreach (var (item, point) in goals)
+            {
+                int cell = g.CellOf(point);
+                if (cell < 0 || GivenUp(item)) continue;
+                g.PathTo(cell, path);
+                if (path.Count == 0 || !PathIsClear()) { Considered = $"{item.itemID}: the way is watched"; continue; }
+                bool prank = item is PrankObjective;
+                float walk = PathLength(at) / speed;
+                float action = prank ? setupSeconds : PickSeconds;
+                // Not yet seen his rounds through: go only while he stays put at a stop, long enough for the job.
+                bool safe = !Sight.Present
+                    || (prank ? Sight.DistanceTo(point) >= KeepClearOfOwner && OwnerStaysFor() >= walk + action + Getaway
+                              : !g.IsRisky(cell) || OwnerStaysFor() >= walk + action + Getaway);
+                if (!safe) { Considered = $"{item.itemID}: not now"; continue; }
+                Choose(item, point, $"{item.itemID}: go while he stays");
+                return;
+            }
+        goalItem = null;
+        bool exposed = here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f);
+        if (!exposed)
+        {
+            hasGoal = false;
+            hiding = false;
+            Activity = m.PrankObjects.Any(o => o != null && o.State == PrankObjectiveState.Wait) ? "waiting for a safe moment" : "waiting for the owner to fall in";
+            return;
+        }
+        // Slip away to the nearest square out of his sight, walking around his cone.
+        int best = -1;
+        float bestCost = float.PositiveInfinity;
+        foreach (int c in g.Cells())
+        {
+            if (g.IsRisky(c)) continue;
+            float cost = g.CostTo(c);
+            if (float.IsPositiveInfinity(cost)) continue;
+            if (Sight.Present && Sight.InTheOpen(g.PointOf(c))) cost += 1.5f;
+            if (cost < bestCost) { bestCost = cost; best = c; }
+        }
+        if (best < 0)
+        {
+            // Nowhere unwatched: as far from him as the house goes.
+            foreach (int c in g.Cells())
+            {
+                float cost = -Sight.DistanceTo(g.PointOf(c));
+                if (!float.IsPositiveInfinity(g.CostTo(c)) && cost < bestCost) { bestCost = cost; best = c; }
+            }
+        }
+        hasGoal = best >= 0;
+        hiding = hasGoal;
+        if (hasGoal)
+        {
+            g.PathTo(best, path);
+            goalPoint = g.PointOf(best);
+            Activity = "hiding";
+        }
+    }
+
+    private void Choose(Item item, Vector3 point, string why)
+    {
+        if (!ReferenceEquals(item, goalItem)) goalSince = Time.GameTime;
+        goalItem = item;
+        goalPoint = point;
+        hasGoal = true;
+        hiding = false;
+        Considered = why;
+        Activity = item is PrankObjective ? $"going to set up {item.itemID}" : $"fetching tools from {item.itemID}";
+        GiveUpWhenStuck(item);
+    }
+
+    private float PathLength(Vector3 at)
+    {
+        float d = 0;
+        var prev = at;
+        foreach (int c in path)
+        {
+            var p = grid!.PointOf(c);
+            d += Vector3.Distance(prev, p);
+            prev = p;
+        }
+        return d;
+    }
+
+    /// <summary>
+    /// Whether, by his rounds as watched so far, the owner looks elsewhere while the player walks the path, does the
+    /// job at its end and gets away; <paramref name="known"/> is false when the rounds do not tell yet.
+    /// </summary>
+    private bool SafeByRounds(Vector3 at, float speed, float action, Vector3 goal, out bool known)
+    {
+        float walk = PathLength(at) / speed;
+        float horizon = walk + action + Getaway;
+        int k = rounds.Recall(horizon);
+        known = k >= 0;
+        if (!known) return false;
+        float d = 0;
+        var prev = at;
+        foreach (int c in path)
+        {
+            var p = grid!.PointOf(c);
+            d += Vector3.Distance(prev, p);
+            prev = p;
+            var (feet, forward) = rounds.After(k, d / speed);
+            if (Sight.WatchedFrom(feet, forward, false, p, RoundsCaution)) return false;
+        }
+        for (float t = walk; t <= horizon; t += AutoPlayRoutineMemory.Step)
+        {
+            var (feet, forward) = rounds.After(k, t);
+            if (Sight.WatchedFrom(feet, forward, false, goal, RoundsCaution)) return false;
+        }
+        return true;
+    }
+
+    private bool PathIsClear()
+    {
+        foreach (int c in path)
+            if (grid!.IsWatched(c)) return false;
+        return true;
+    }
+
+    // The input is smoothed before it moves him: a sluggish smoothing makes the walk slower than the top speed.
+    private static float Speed(PlayerController player) =>
+        MathF.Max(0.5f, player.playerMovementBehaviour?.movementSpeed ?? 3f) * (player.movementSmoothingSpeed >= 5f ? 0.8f : 0.5f);
+
+    // A target that he keeps walking at without the pick or set-up starting is left alone for a while.
+    private void GiveUpWhenStuck(Item item)
+    {
+        if (Time.GameTime - goalSince < 15f) return;
+        givenUpUntil[item] = Time.GameTime + 6f;
+        goalSince = Time.GameTime;
+    }
+
+    /// <summary>
+    /// Where there is something to do, nearest first: the waiting pranks whose tools he carries (as the tool panel
+    /// and the carried tools show), then the bundles holding a tool still needed.
+    /// </summary>
+    private IEnumerable<(Item item, Vector3 point)> Goals(GameManager m, PlayerController player, Vector3 at)
+    {
+        var carried = new Dictionary<ItemID, int>();
+        var inventory = player.playerInventoryBehaviour;
+        if (inventory != null) foreach (var (id, n) in inventory.ToolCountById) carried[id] = n;
+        var needed = new Dictionary<ItemID, int>();
+        var pranks = new List<(Item, Vector3)>();
+        foreach (var o in m.PrankObjects)
+        {
+            if (o == null || o.IsDestroyed || o.State != PrankObjectiveState.Wait || !o.SceneObject.ActiveInHierarchy) continue;
+            bool enough = true;
+            foreach (var t in o.toolsRequired)
+            {
+                if (t.itemID == ItemID.Hand) continue;
+                needed[t.itemID] = needed.GetValueOrDefault(t.itemID) + t.count;
+                if (carried.GetValueOrDefault(t.itemID) < t.count) enough = false;
+            }
+            if (enough) pranks.Add((o, TriggerPoint(o, o.triggerCollider)));
+        }
+        var bundles = new List<(Item, Vector3)>();
+        var level = LevelCreator.Instance?.curLevelPrefab;
+        if (level != null)
+            foreach (var b in level.allPrankToolBundleCopy)
+            {
+                if (b == null || b.IsDestroyed || b.isPicked || !b.SceneObject.ActiveInHierarchy) continue;
+                if (b.Tools.Any(t => needed.GetValueOrDefault(t.itemID) > carried.GetValueOrDefault(t.itemID)))
+                    bundles.Add((b, TriggerPoint(b, b.triggerCollider)));
+            }
+        var g = grid!;
+        float Cost((Item, Vector3 p) x) { int c = g.CellOf(x.p); return c < 0 ? float.PositiveInfinity : g.CostTo(c); }
+        return pranks.OrderBy(Cost).Concat(bundles.OrderBy(Cost)).ToList();
+    }
+
+    private bool GivenUp(Item item) => givenUpUntil.TryGetValue(item, out float until) && Time.GameTime < until;
+
+    private static Vector3 TriggerPoint(Item item, Collider? volume)
+    {
+        var p = volume != null && !volume.IsDestroyed ? volume.Bounds.Center : item.GetPos();
+        return AutoPlayRoute.Flat(p);
+    }
+
+    // ---- Moving ----
+
+    /// <summary>Walks the planned squares, cutting corners where the surface allows, then leans into the target.</summary>
+    private void Follow(PlayerController player, Vector3 at)
+    {
+        var g = grid!;
+        Vector3 aim = goalPoint;
+        bool last = true;
+        // The farthest of the next few squares in a straight line on the surface.
+        int from = 0;
+        for (int k = 0; k < path.Count; k++)
+            if (Vector3.Distance(g.PointOf(path[k]), at) < AutoPlayGrid.Cell * 0.75f) from = k + 1;
+        for (int k = Math.Min(path.Count - 1, from + 5); k >= from; k--)
+        {
+            var p = g.PointOf(path[k]);
+            if (k == from || !NavMesh.Raycast(at, p, out _))
+            {
+                aim = p;
+                last = k == path.Count - 1;
+                break;
+            }
+        }
+        if (last) aim = hiding ? g.PointOf(path.Count > 0 ? path[^1] : g.CellOf(at)) : goalPoint;
+        var dir = AutoPlayRoute.Flat(aim - at);
+        if (hiding && last && dir.Length() < 0.15f) dir = Vector3.Zero;
+        TrackProgress(at, dir);
+        Steer(player, dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero);
+    }
+
+    private void Walk(PlayerController player, Vector3 at, Vector3 target)
+    {
+        if (!route.Valid) route.Plan(at, target);
+        Vector3 aim = route.Valid ? route.Next(at) : target;
+        if (!route.Valid || route.Remaining(at) < 0.3f) aim = target;
+        var dir = AutoPlayRoute.Flat(aim - at);
+        TrackProgress(at, dir);
+        Steer(player, dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero);
+    }
+
+    // Caught on a corner: sidestep a moment, then plan again.
+    private void TrackProgress(Vector3 at, Vector3 dir)
+    {
+        if (dir.LengthSquared() < 1e-4f || Vector3.Distance(at, lastProgressAt) > 0.2f)
+        {
+            lastProgressAt = at;
+            lastProgressTime = Time.GameTime;
+            return;
+        }
+        if (Time.GameTime - lastProgressTime < 0.8f) return;
+        var side = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
+        wiggleDir = (Time.FrameCount & 1) == 0 ? side : -side;
+        wiggleUntil = Time.GameTime + 0.35f;
+        lastProgressTime = Time.GameTime;
+        nextThink = 0;
+        route.Plan(at, goalPoint);
+    }
+
+    /// <summary>Pushes the joystick so that the player walks along <paramref name="world"/> (flat, unit or zero).</summary>
+    private void Steer(PlayerController player, Vector3 world)
+    {
+        var stick = PlayerInput.Instance?.joystickMovement;
+        if (stick == null || stick.IsDestroyed || !stick.IsActiveAndEnabled)
+        {
+            Finger.Lift();
+            return;
+        }
+        var pivot = CameraManager.Instance?.gameplayCameraPivotRot ?? player.playerMovementBehaviour?.cameraPivot;
+        Finger.Steer(stick, StickFor(world, pivot));
+    }
+
+    /// <summary>
+    /// The joystick direction (+Y up the screen, unit length or zero) that walks the player along a flat world
+    /// direction: movement is the camera pivot's flattened right times the stick's x plus its flattened forward times
+    /// the stick's y, so this solves that for x and y.
+    /// </summary>
+    public static Vector2 StickFor(Vector3 world, Transform? pivot)
+    {
+        if (world.LengthSquared() < 1e-8f) return Vector2.Zero;
+        Vector3 f = Vector3.UnitZ, r = Vector3.UnitX;
+        if (pivot != null && !pivot.IsDestroyed)
+        {
+            f = pivot.Forward; f.Y = 0;
+            r = pivot.Right; r.Y = 0;
+        }
+        float det = r.X * f.Z - f.X * r.Z;
+        if (MathF.Abs(det) < 1e-6f) return Vector2.Zero;
+        float x = (world.X * f.Z - f.X * world.Z) / det;
+        float y = (r.X * world.Z - world.X * r.Z) / det;
+        var stick = new Vector2(x, y);
+        return stick.LengthSquared() > 1e-12f ? Vector2.Normalize(stick) : Vector2.Zero;
+    }
+}
