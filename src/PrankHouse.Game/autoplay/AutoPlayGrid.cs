@@ -30,6 +30,7 @@ public sealed class AutoPlayGrid
     private readonly bool[] watched;
     private readonly bool[] risky;
     private readonly PriorityQueue<int, float> open = new();
+    private readonly NavMeshPath probe = new();
 
     public int Width => width;
     public int Depth => depth;
@@ -77,10 +78,17 @@ public sealed class AutoPlayGrid
                     if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
                     int j = nz * width + nx;
                     if (!walkable[j]) continue;
-                    if (NavMesh.Raycast(point[i], point[j], out _)) continue;
+                    if (NavMesh.Raycast(point[i], point[j], out _) && !ShortWay(point[i], point[j])) continue;
                     links[i] |= (byte)(1 << s);
                 }
             }
+    }
+
+    // A straight line along the rim of the surface can graze its edge; a short way round still joins the squares.
+    private bool ShortWay(Vector3 a, Vector3 b)
+    {
+        if (!NavMesh.CalculatePath(a, b, NavMesh.AllAreas, probe) || probe.Status != NavMeshPathStatus.PathComplete) return false;
+        return probe.Length <= Vector3.Distance(a, b) * 1.5f + 0.05f;
     }
 
     /// <summary>The grid over the first walkable surface loaded in the world, or null when there is none.</summary>
@@ -111,7 +119,7 @@ public sealed class AutoPlayGrid
                     if (x < 0 || z < 0 || x >= width || z >= depth) continue;
                     if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
                     int i = z * width + x;
-                    if (!walkable[i]) continue;
+                    if (!walkable[i] || links[i] == 0) continue;
                     float d = Vector3.DistanceSquared(point[i], new Vector3(p.X, 0, p.Z));
                     if (d < bestD) { bestD = d; best = i; }
                 }

@@ -53,6 +53,8 @@ public class AutoPlayer : Behaviour
     private readonly List<int> path = new();
     private AutoPlayGrid? grid;
     private readonly AutoPlayRoutineMemory rounds = new();
+    /// <summary>The owner's rounds as watched in this match.</summary>
+    public AutoPlayRoutineMemory Rounds => rounds;
     private float setupSeconds = 3f;
     private float usingSince;
     private bool wasUsing;
@@ -280,7 +282,7 @@ public class AutoPlayer : Behaviour
             int cell = g.CellOf(point);
             if (cell < 0 || GivenUp(item)) continue;
             g.PathTo(cell, path);
-            if (path.Count == 0) continue;
+            if (path.Count == 0) { Considered = $"{item.itemID}: no way there"; continue; }
             bool prank = item is PrankObjective;
             bool safe = SafeByRounds(at, speed, prank ? setupSeconds : PickSeconds, point, out bool known);
             if (!known) { Considered = $"{item.itemID}: rounds not learnt"; break; }
