@@ -25,6 +25,7 @@ public sealed class AutoPlayGrid
     private readonly Vector3[] point;
     private readonly bool[] walkable;
     private readonly byte[] links;
+    private readonly float[] nearEdge;
     private readonly float[] cost;
     private readonly int[] previous;
     private readonly bool[] watched;
@@ -45,6 +46,7 @@ public sealed class AutoPlayGrid
         point = new Vector3[n];
         walkable = new bool[n];
         links = new byte[n];
+        nearEdge = new float[n];
         cost = new float[n];
         previous = new int[n];
         watched = new bool[n];
@@ -67,6 +69,9 @@ public sealed class AutoPlayGrid
                 }
             }
         WalkableCount = count;
+        // Squares hard by a wall cost a little more, so walks keep off the walls the body would rub along.
+        for (int i = 0; i < n; i++)
+            if (walkable[i] && NavMesh.FindClosestEdge(point[i], out var edge) && edge.Distance < Cell * 0.6f) nearEdge[i] = 0.6f;
         for (int z = 0; z < depth; z++)
             for (int x = 0; x < width; x++)
             {
@@ -126,14 +131,14 @@ public sealed class AutoPlayGrid
         return best;
     }
 
-    /// <summary>Marks what the owner watches now (<paramref name="caution"/> 1) and what he may see in a moment (the wider mark).</summary>
-    public void Mark(AutoPlaySight sight, float riskyCaution)
+    /// <summary>Marks what the owner watches now and what he may see in a moment: the wider fan, and anywhere nearer him than <paramref name="keepAway"/>.</summary>
+    public void Mark(AutoPlaySight sight, float watchedCaution, float riskyCaution, float keepAway)
     {
         for (int i = 0; i < point.Length; i++)
         {
             if (!walkable[i]) { watched[i] = risky[i] = false; continue; }
-            watched[i] = sight.Watched(point[i], 1f);
-            risky[i] = watched[i] || sight.Watched(point[i], riskyCaution);
+            watched[i] = sight.Watched(point[i], watchedCaution);
+            risky[i] = watched[i] || (sight.Present && sight.DistanceTo(point[i]) < keepAway) || sight.Watched(point[i], riskyCaution);
         }
     }
 
@@ -154,7 +159,7 @@ public sealed class AutoPlayGrid
             {
                 if ((links[i] & (1 << s)) == 0) continue;
                 int j = (z + Steps[s].dz) * width + x + Steps[s].dx;
-                float step = s < 4 ? Cell : Cell * 1.41421356f;
+                float step = (s < 4 ? Cell : Cell * 1.41421356f) * (1f + nearEdge[j]);
                 if (avoidWatched)
                 {
                     if (watched[j]) step *= WatchedCost;

@@ -42,16 +42,20 @@ public class AutoPlayer : Behaviour
     private GameManager? match;
     private Action<bool>? onGameOver;
     /// <summary>Seconds he is counted on to stay at a stop before any stay has been seen.</summary>
-    public const float DefaultStay = 5f;
+    public const float DefaultStay = 3f;
     /// <summary>Game seconds a pick of tools is counted at, and the seconds kept in hand to get away after a job.</summary>
     public const float PickSeconds = 1.5f;
     public const float Getaway = 0.5f;
+    /// <summary>Seconds ahead a waiting place must stay out of his sight by his rounds.</summary>
+    public const float HideAhead = 4f;
     /// <summary>The margins kept when going by his learnt rounds, which repeat closely: half those kept when guessing.</summary>
     public const float RoundsCaution = 0.5f;
 
     private readonly AutoPlayRoute route = new();
     private readonly List<int> path = new();
     private AutoPlayGrid? grid;
+    private string whyNot = "";
+    private float committedUntil;
     private readonly AutoPlayRoutineMemory rounds = new();
     /// <summary>The owner's rounds as watched in this match.</summary>
     public AutoPlayRoutineMemory Rounds => rounds;
@@ -271,28 +275,48 @@ public class AutoPlayer : Behaviour
     private void Think(GameManager m, PlayerController player, Vector3 at)
     {
         var g = grid!;
-        g.Mark(Sight, 1.5f);
+        if (Committed(at)) return;
+        // A walking owner turns at every corner of his way: keep wider off him then.
+        // Before his rounds are known, a walking owner may come round any corner: keep well away from him.
+        bool learnt = rounds.Recall(HideAhead) >= 0;
+        g.Mark(Sight, ownerStill ? 1f : 1.3f, ownerStill ? 1.5f : 2f, learnt ? 0f : ownerStill ? KeepClearOfOwner + 1f : Sight.Range + 1.5f);
         int here = g.CellOf(at);
         float speed = Speed(player);
         var goals = Goals(m, player, at);
-        // First by his rounds, along the shortest ways: where he will look when the player gets there is what counts.
+        // First by his rounds, along the shortest way and along the way round his cone: where he will look when the
+        // player gets there is what counts.
+        var shortest = new List<List<int>>();
         g.Search(here, avoidWatched: false);
-        foreach (var (item, point) in goals)
+        foreach (var (_, point) in goals)
         {
-            int cell = g.CellOf(point);
-            if (cell < 0 || GivenUp(item)) continue;
-            g.PathTo(cell, path);
-            if (path.Count == 0) { Considered = $"{item.itemID}: no way there"; continue; }
+            var p = new List<int>();
+            g.PathTo(g.CellOf(point), p);
+            shortest.Add(p);
+        }
+        g.Search(here, avoidWatched: true);
+        for (int i = 0; i < goals.Count; i++)
+        {
+            var (item, point) = goals[i];
+            if (GivenUp(item)) continue;
             bool prank = item is PrankObjective;
-            bool safe = SafeByRounds(at, speed, prank ? setupSeconds : PickSeconds, point, out bool known);
+            bool chosen = false, known = true;
+            for (int way = 0; way < 2 && !chosen; way++)
+            {
+                if (way == 0) { path.Clear(); path.AddRange(shortest[i]); }
+                else g.PathTo(g.CellOf(point), path);
+                if (path.Count == 0) { Considered = $"{item.itemID}: no way there"; continue; }
+                bool safe = SafeByRounds(at, speed, prank ? setupSeconds : PickSeconds, point, out known);
+                if (!known) break;
+                if (safe || !Sight.Present) chosen = true;
+                else Considered = $"{item.itemID}: not now by his rounds, {whyNot}";
+            }
             if (!known) { Considered = $"{item.itemID}: rounds not learnt"; break; }
-            if (!safe && Sight.Present) { Considered = $"{item.itemID}: not now by his rounds"; continue; }
+            if (!chosen) continue;
             Choose(item, point, $"{item.itemID}: go by his rounds");
             return;
         }
         // Then by what he watches now, around his cone.
-        g.Search(here, avoidWatched: true);
-        if (rounds.Recall(PickSeconds) < 0)
+        if (rounds.Recall(PickSeconds) < 0 && ownerStill && Time.GameTime - ownerStillSince >= 1f)
             foreach (var (item, point) in goals)
             {
                 int cell = g.CellOf(point);
@@ -304,32 +328,50 @@ public class AutoPlayer : Behaviour
                 float action = prank ? setupSeconds : PickSeconds;
                 // Not yet seen his rounds through: go only while he stays put at a stop, long enough for the job.
                 bool safe = !Sight.Present
-                    || (prank ? Sight.DistanceTo(point) >= KeepClearOfOwner && OwnerStaysFor() >= walk + action + Getaway
-                              : !g.IsRisky(cell) || OwnerStaysFor() >= walk + action + Getaway);
+                    || (!g.IsRisky(cell) && PathIsSafe() && Sight.DistanceTo(point) >= KeepClearOfOwner && OwnerStaysFor() >= walk + action + Getaway);
                 if (!safe) { Considered = $"{item.itemID}: not now"; continue; }
                 Choose(item, point, $"{item.itemID}: go while he stays");
                 return;
             }
         goalItem = null;
-        bool exposed = here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f);
+        int soon = rounds.Recall(HideAhead);
+        bool exposed = (here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon));
         if (!exposed)
         {
+            // Unseen: wait, but from as near the next job as stays out of his sight.
+            if (soon >= 0 && goals.Count > 0 && Stage(at, goals[0].point, soon)) return;
             hasGoal = false;
             hiding = false;
-            Activity = m.PrankObjects.Any(o => o != null && o.State == PrankObjectiveState.Wait) ? "waiting for a safe moment" : "waiting for the owner to fall in";
+            Activity = m.PrankObjects.Any(o => o != null && o.State is PrankObjectiveState.Wait or PrankObjectiveState.Use) ? "waiting for a safe moment" : "waiting for the owner to fall in";
             return;
         }
-        // Slip away to the nearest square out of his sight, walking around his cone.
-        int best = -1;
-        float bestCost = float.PositiveInfinity;
+        // Slip away to the nearest square out of his sight, walking around his cone; by his rounds when known, so the
+        // way there stays out of his sight too while it is walked.
+        var ranked = new List<(int cell, float cost)>();
         foreach (int c in g.Cells())
         {
             if (g.IsRisky(c)) continue;
             float cost = g.CostTo(c);
             if (float.IsPositiveInfinity(cost)) continue;
             if (Sight.Present && Sight.InTheOpen(g.PointOf(c))) cost += 1.5f;
-            if (cost < bestCost) { bestCost = cost; best = c; }
+            ranked.Add((c, cost));
         }
+        ranked.Sort((a, b) => a.cost.CompareTo(b.cost));
+        int best = -1;
+        float bestCost = float.PositiveInfinity;
+        int tried = 0;
+        foreach (var (c, cost) in ranked)
+        {
+            if (soon < 0) { best = c; break; }
+            if (WatchedSoon(g.PointOf(c), soon)) continue;
+            g.PathTo(c, path);
+            if (SafeByRounds(at, speed, HideAhead, g.PointOf(c), out _, 1f)) { best = c; break; }
+            if (++tried >= 16) break;
+        }
+        if (best < 0 && ranked.Count > 0 && soon >= 0)
+            foreach (var (c, cost) in ranked)
+                if (!WatchedSoon(g.PointOf(c), soon)) { best = c; break; }
+        if (best < 0 && ranked.Count > 0) best = ranked[0].cell;
         if (best < 0)
         {
             // Nowhere unwatched: as far from him as the house goes.
@@ -349,8 +391,23 @@ public class AutoPlayer : Behaviour
         }
     }
 
+    // Once a job is judged safe by his rounds the walk goes on to it, unless he watches the way this very moment:
+    // judged again each look, small differences between his rounds would turn the player back and forth.
+    private bool Committed(Vector3 at)
+    {
+        if (goalItem == null || Time.GameTime > committedUntil) return false;
+        bool stillWanted = goalItem is PrankObjective o ? o.State == PrankObjectiveState.Wait : goalItem is PrankToolBundle b && !b.isPicked;
+        if (!stillWanted) return false;
+        foreach (int c in path)
+            if (Sight.Watched(grid!.PointOf(c), 0.5f)) return false;
+        return true;
+    }
+
     private void Choose(Item item, Vector3 point, string why)
     {
+        var p = match?.pController;
+        if (p != null && why.EndsWith("by his rounds", StringComparison.Ordinal))
+            committedUntil = Time.GameTime + PathLength(AutoPlayRoute.Flat(p.Transform.Position)) / Speed(p) * 1.5f + 1f;
         if (!ReferenceEquals(item, goalItem)) goalSince = Time.GameTime;
         goalItem = item;
         goalPoint = point;
@@ -378,7 +435,7 @@ public class AutoPlayer : Behaviour
     /// Whether, by his rounds as watched so far, the owner looks elsewhere while the player walks the path, does the
     /// job at its end and gets away; <paramref name="known"/> is false when the rounds do not tell yet.
     /// </summary>
-    private bool SafeByRounds(Vector3 at, float speed, float action, Vector3 goal, out bool known)
+    private bool SafeByRounds(Vector3 at, float speed, float action, Vector3 goal, out bool known, float caution = RoundsCaution)
     {
         float walk = PathLength(at) / speed;
         float horizon = walk + action + Getaway;
@@ -393,13 +450,63 @@ public class AutoPlayer : Behaviour
             d += Vector3.Distance(prev, p);
             prev = p;
             var (feet, forward) = rounds.After(k, d / speed);
-            if (Sight.WatchedFrom(feet, forward, false, p, RoundsCaution)) return false;
+            if (Sight.WatchedFrom(feet, forward, false, p, caution)) { whyNot = $"way seen at +{d / speed:0.0}s"; return false; }
         }
         for (float t = walk; t <= horizon; t += AutoPlayRoutineMemory.Step)
         {
             var (feet, forward) = rounds.After(k, t);
-            if (Sight.WatchedFrom(feet, forward, false, goal, RoundsCaution)) return false;
+            if (Sight.WatchedFrom(feet, forward, false, goal, caution)) { whyNot = $"spot seen at +{t:0.0}s of {walk:0.0}+{action:0.0}"; return false; }
         }
+        return true;
+    }
+
+    /// <summary>Heads for the unwatched square nearest <paramref name="job"/> when it is clearly nearer than here; false when staying is as good.</summary>
+    private bool Stage(Vector3 at, Vector3 job, int soon)
+    {
+        if (match?.pController == null) return false;
+        var pController = match.pController;
+        var g = grid!;
+        int best = -1;
+        float bestScore = AutoPlayRoute.Flat(job - at).Length() - 0.7f;
+        foreach (int c in g.Cells())
+        {
+            if (g.IsRisky(c)) continue;
+            float cost = g.CostTo(c);
+            if (float.IsPositiveInfinity(cost) || cost > AutoPlayGrid.WatchedCost * 0.25f) continue;
+            var p = g.PointOf(c);
+            float score = AutoPlayRoute.Flat(job - p).Length() + cost * 0.2f;
+            if (score >= bestScore) continue;
+            if (soon >= 0 && WatchedSoon(p, soon)) continue;
+            g.PathTo(c, path);
+            if (!SafeByRounds(at, Speed(pController!), HideAhead, p, out _, 1f)) continue;
+            bestScore = score;
+            best = c;
+        }
+        if (best < 0) return false;
+        g.PathTo(best, path);
+        goalPoint = g.PointOf(best);
+        goalItem = null;
+        hasGoal = true;
+        hiding = true;
+        Activity = "creeping closer";
+        return true;
+    }
+
+    /// <summary>Whether his rounds bring a point into his sight within <see cref="HideAhead"/> seconds.</summary>
+    private bool WatchedSoon(Vector3 point, int match)
+    {
+        for (float t = 0; t <= HideAhead; t += AutoPlayRoutineMemory.Step)
+        {
+            var (feet, forward) = rounds.After(match, t);
+            if (Sight.WatchedFrom(feet, forward, false, point, 1f)) return true;
+        }
+        return false;
+    }
+
+    private bool PathIsSafe()
+    {
+        foreach (int c in path)
+            if (grid!.IsRisky(c)) return false;
         return true;
     }
 
@@ -426,7 +533,7 @@ public class AutoPlayer : Behaviour
     /// Where there is something to do, nearest first: the waiting pranks whose tools he carries (as the tool panel
     /// and the carried tools show), then the bundles holding a tool still needed.
     /// </summary>
-    private IEnumerable<(Item item, Vector3 point)> Goals(GameManager m, PlayerController player, Vector3 at)
+    private List<(Item item, Vector3 point)> Goals(GameManager m, PlayerController player, Vector3 at)
     {
         var carried = new Dictionary<ItemID, int>();
         var inventory = player.playerInventoryBehaviour;
@@ -435,7 +542,9 @@ public class AutoPlayer : Behaviour
         var pranks = new List<(Item, Vector3)>();
         foreach (var o in m.PrankObjects)
         {
-            if (o == null || o.IsDestroyed || o.State != PrankObjectiveState.Wait || !o.SceneObject.ActiveInHierarchy) continue;
+            // One he is using waits for a prank again once he is done with it: its tools are still to fetch.
+            if (o == null || o.IsDestroyed || !o.SceneObject.ActiveInHierarchy) continue;
+            if (o.State != PrankObjectiveState.Wait && o.State != PrankObjectiveState.Use) continue;
             bool enough = true;
             foreach (var t in o.toolsRequired)
             {
@@ -443,7 +552,7 @@ public class AutoPlayer : Behaviour
                 needed[t.itemID] = needed.GetValueOrDefault(t.itemID) + t.count;
                 if (carried.GetValueOrDefault(t.itemID) < t.count) enough = false;
             }
-            if (enough) pranks.Add((o, TriggerPoint(o, o.triggerCollider)));
+            if (enough && o.State == PrankObjectiveState.Wait) pranks.Add((o, TriggerPoint(o, o.triggerCollider)));
         }
         var bundles = new List<(Item, Vector3)>();
         var level = LevelCreator.Instance?.curLevelPrefab;
@@ -454,8 +563,8 @@ public class AutoPlayer : Behaviour
                 if (b.Tools.Any(t => needed.GetValueOrDefault(t.itemID) > carried.GetValueOrDefault(t.itemID)))
                     bundles.Add((b, TriggerPoint(b, b.triggerCollider)));
             }
-        var g = grid!;
-        float Cost((Item, Vector3 p) x) { int c = g.CellOf(x.p); return c < 0 ? float.PositiveInfinity : g.CostTo(c); }
+        // Nearest by straight line: the search that ranks them runs afterwards.
+        float Cost((Item, Vector3 p) x) => AutoPlayRoute.Flat(x.p - at).Length();
         return pranks.OrderBy(Cost).Concat(bundles.OrderBy(Cost)).ToList();
     }
 
@@ -479,10 +588,10 @@ public class AutoPlayer : Behaviour
         int from = 0;
         for (int k = 0; k < path.Count; k++)
             if (Vector3.Distance(g.PointOf(path[k]), at) < AutoPlayGrid.Cell * 0.75f) from = k + 1;
-        for (int k = Math.Min(path.Count - 1, from + 5); k >= from; k--)
+        for (int k = Math.Min(path.Count - 1, from + 4); k >= from; k--)
         {
             var p = g.PointOf(path[k]);
-            if (k == from || !NavMesh.Raycast(at, p, out _))
+            if (k == from || ClearForBody(at, p))
             {
                 aim = p;
                 last = k == path.Count - 1;
@@ -494,6 +603,15 @@ public class AutoPlayer : Behaviour
         if (hiding && last && dir.Length() < 0.15f) dir = Vector3.Zero;
         TrackProgress(at, dir);
         Steer(player, dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero);
+    }
+
+    // A straight walk on the surface for the body's width, not only its middle.
+    private static bool ClearForBody(Vector3 from, Vector3 to)
+    {
+        var d = AutoPlayRoute.Flat(to - from);
+        if (d.LengthSquared() < 1e-6f) return true;
+        var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * 0.2f;
+        return !NavMesh.Raycast(from, to, out _) && !NavMesh.Raycast(from + side, to + side, out _) && !NavMesh.Raycast(from - side, to - side, out _);
     }
 
     private void Walk(PlayerController player, Vector3 at, Vector3 target)
@@ -509,13 +627,13 @@ public class AutoPlayer : Behaviour
     // Caught on a corner: sidestep a moment, then plan again.
     private void TrackProgress(Vector3 at, Vector3 dir)
     {
-        if (dir.LengthSquared() < 1e-4f || Vector3.Distance(at, lastProgressAt) > 0.2f)
+        if (dir.LengthSquared() < 1e-4f || Vector3.Distance(at, lastProgressAt) > 0.3f)
         {
             lastProgressAt = at;
             lastProgressTime = Time.GameTime;
             return;
         }
-        if (Time.GameTime - lastProgressTime < 0.8f) return;
+        if (Time.GameTime - lastProgressTime < 0.5f) return;
         var side = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
         wiggleDir = (Time.FrameCount & 1) == 0 ? side : -side;
         wiggleUntil = Time.GameTime + 0.35f;

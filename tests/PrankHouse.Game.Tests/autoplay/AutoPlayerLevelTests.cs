@@ -1,14 +1,20 @@
+using Brio.Core;
 using Pell;
 using PrankHouse.Game.Autoplay;
+using PrankHouse.Game.Tests.Flow.Scene;
+using PrankHouse.Platform.Engine;
 using Xunit.Abstractions;
 
 namespace PrankHouse.Game.Tests.Autoplay;
 
-/// <summary>The autoplay player plays whole levels through the joystick and buttons: it wins, or loses when told to.</summary>
+/// <summary>
+/// The autoplay player plays whole levels of the real game scene through the joystick and the buttons: it wins the
+/// first level and the first level of each house, and loses when told to; the end popup opens either way.
+/// </summary>
 public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
 {
-    /// <summary>Game minutes after which a level counts as not finished.</summary>
-    private const int MaxFrames = 60 * 60 * 8;
+    /// <summary>Eight game minutes: a level not finished by then counts as not won.</summary>
+    private const float MaxSeconds = 480f;
 
     [Theory]
     [InlineData(0)]
@@ -16,25 +22,41 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(40)]
     public void It_wins_the_level(int level)
     {
-        LevelCreator.PlayingLevel = () => level;
-        using var stage = new AutoPlayStage(level);
-        var auto = new PrankHouse.Platform.Engine.SceneObject("AutoPlayer").AddComponent<AutoPlayer>();
+        using var game = new GameSceneFixture();
+        game.Enter(level);
+        var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
+        bool ended = Play(game, auto);
+        output.WriteLine($"level {level}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
+        Assert.True(ended, $"level {level} not over after {MaxSeconds} s; last: {auto.Activity} ({auto.Considered})");
+        Assert.True(auto.Outcome, $"level {level} lost");
+        Assert.True(game.StepUntil(() => PopupManager.Instance!.IsPopupActive(PopupID.PopupGameWin), GameScene.WinPopupDelay + 1f));
+        Assert.Empty(game.Host.Errors);
+    }
+
+    private bool Play(GameSceneFixture game, AutoPlayer auto)
+    {
         string last = "";
-        float nextDump = 0;
-        bool done = stage.Host.StepUntil(() =>
+        var trail = new Queue<string>();
+        GameEventsSystem.OnPlayerHasBeenCaught.AddListener((e, p) =>
         {
-            if (auto.Activity + auto.Considered != last) { last = auto.Activity + auto.Considered; output.WriteLine($"{PrankHouse.Platform.Engine.Time.GameTime:0.0} {auto.Activity} | {auto.Considered} at {stage.Level.playerController!.Transform.Position} owner {stage.Level.enemyController!.Transform.Position} {stage.Level.enemyController.State}"); }
-            if (PrankHouse.Platform.Engine.Time.GameTime >= nextDump)
+            foreach (var line in trail) output.WriteLine(line);
+        });
+        return game.StepUntil(() =>
+        {
+            var e = game.Match.eController;
+            var p = game.Match.pController;
+            if (e != null && p != null)
             {
-                nextDump += 5;
-                var e = stage.Level.enemyController!;
-                output.WriteLine($"  [{PrankHouse.Platform.Engine.Time.GameTime:0}] owner {e.Transform.Position.X:0.0},{e.Transform.Position.Z:0.0} {e.State} {(e.stateMachine?.curTask as EnemyTask)?.TaskType} {(e.stateMachine?.curTask as EnemyTask)?.TargetObjective?.itemID} anger {stage.Match.angryScore} objectives {string.Join(",", stage.Match.PrankObjects.Select(o => o.itemID + ":" + o.State))} | {auto.Considered} rounds {auto.Rounds.Count} recall {auto.Rounds.Recall(1.5f)}");
+                trail.Enqueue($"   {Time.GameTime:0.00} player {p.Transform.Position.X:0.00},{p.Transform.Position.Z:0.00} owner {e.Transform.Position.X:0.00},{e.Transform.Position.Z:0.00} eye {e.Eye.Position.Y:0.00} look {e.Eye.Forward.X:0.00},{e.Eye.Forward.Y:0.00},{e.Eye.Forward.Z:0.00} {auto.Activity}");
+                if (trail.Count > 40) trail.Dequeue();
+            }
+            string now = auto.Activity + " | " + auto.Considered;
+            if (now != last)
+            {
+                last = now;
+                output.WriteLine($"{Time.GameTime:0.0} {now}");
             }
             return auto.Outcome != null;
-        }, MaxFrames);
-        output.WriteLine($"outcome {auto.Outcome} after {auto.MatchSeconds:0.0} s");
-        Assert.True(done, $"no end after {MaxFrames} frames; last: {auto.Activity}");
-        Assert.True(auto.Outcome);
-        Assert.Equal(new[] { true }, stage.GameOvers);
+        }, MaxSeconds);
     }
 }
