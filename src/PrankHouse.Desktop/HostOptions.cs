@@ -25,6 +25,8 @@ internal sealed class HostOptions
     public string? House { get; private set; }
     /// <summary>A level (0-based) to play straight after the splash, through the game scene.</summary>
     public int? Level { get; private set; }
+    /// <summary>Hand the player to the autoplay player: "win" plays to win, "lose" walks into the owner.</summary>
+    public string? Autoplay { get; private set; }
     /// <summary>A level to build as the game scene does, shown in the viewer instead of the game.</summary>
     public int? LevelView { get; private set; }
     /// <summary>How the local ad service behaves: "ok", "fail" (every load fails) or "none" (unavailable).</summary>
@@ -64,6 +66,8 @@ internal sealed class HostOptions
           --house NAME               open a house (flat, family, twowing, ...) in a free-look view with
                                      every item labelled (WASD/arrows pan, wheel or Q/E zoom)
           --level N                  play level N (0-based) straight after the splash, skipping the menu
+          --autoplay [lose]          an autoplay player plays the levels with the joystick and the buttons
+                                     (with lose it walks into the owner to be caught)
           --level-view N             build level N as the game scene does and only look at it, seen
                                      from the game camera
           --ui-demo                  show the interface drawing test card instead of the game
@@ -164,6 +168,14 @@ internal sealed class HostOptions
                 case "--level":
                     o.Level = ParseLevel(name, Value());
                     break;
+                case "--autoplay":
+                {
+                    // The mode is optional: a following word that is not an option gives it.
+                    string mode = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "win");
+                    mode = mode.Trim().ToLowerInvariant();
+                    o.Autoplay = mode is "win" or "lose" ? mode : throw new HostOptionsException("--autoplay takes nothing, win or lose.");
+                    break;
+                }
                 case "--level-view":
                     o.LevelView = ParseLevel(name, Value());
                     break;
@@ -194,6 +206,8 @@ internal sealed class HostOptions
         int scenes = new[] { o.UiDemo, o.Sandbox, o.Gallery, o.Props, o.House != null, o.LevelView != null, o.Level != null }.Count(b => b);
         if (scenes > 1 && (o.House != null || o.LevelView != null))
             throw new HostOptionsException("--house and --level-view replace the game, as --ui-demo, --sandbox, --gallery and --props do; give one of them.");
+        if (o.Autoplay != null && (o.UiDemo || o.Sandbox || o.Gallery || o.Props || o.House != null || o.LevelView != null))
+            throw new HostOptionsException("--autoplay plays the game; it cannot go with --ui-demo, --sandbox, --gallery, --props, --house or --level-view.");
         if (scenes > 1 && o.Level != null)
             throw new HostOptionsException("--level plays the game; it cannot go with --ui-demo, --sandbox, --gallery, --props, --house or --level-view.");
         o.RemoteConfig ??= string.IsNullOrWhiteSpace(getEnv("PRANKHOUSE_REMOTE_CONFIG")) ? null : getEnv("PRANKHOUSE_REMOTE_CONFIG");

@@ -56,6 +56,7 @@ public class AutoPlayer : Behaviour
     private AutoPlayGrid? grid;
     private string whyNot = "";
     private float committedUntil;
+    private Vector3 loseTarget;
     private readonly AutoPlayRoutineMemory rounds = new();
     /// <summary>The owner's rounds as watched in this match.</summary>
     public AutoPlayRoutineMemory Rounds => rounds;
@@ -192,12 +193,15 @@ public class AutoPlayer : Behaviour
         Activity = "walking into the owner";
         var at = AutoPlayRoute.Flat(player.Transform.Position);
         if (!Sight.Present || player.IsCaught) { Steer(player, Vector3.Zero); return; }
+        // Into his face: a body right at his feet, or behind him, is not what his eyes meet.
+        var front = AutoPlayRoute.Flat(Sight.Feet + Sight.Forward * 2f);
         if (Time.GameTime >= nextThink)
         {
             nextThink = Time.GameTime + ThinkEvery;
-            route.Plan(at, Sight.Feet);
+            loseTarget = NavMesh.SamplePosition(front, out var hit, 1f) && route.Plan(at, hit.Position) ? hit.Position : Sight.Feet;
+            if (loseTarget == Sight.Feet) route.Plan(at, Sight.Feet);
         }
-        Walk(player, at, Sight.Feet);
+        Walk(player, at, loseTarget);
     }
 
     // ---- Winning ----

@@ -33,6 +33,21 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
         Assert.Empty(game.Host.Errors);
     }
 
+    [Fact]
+    public void Told_to_lose_it_walks_into_the_owner_and_the_lose_popup_opens()
+    {
+        using var game = new GameSceneFixture();
+        game.Enter(0);
+        var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Lose);
+        bool ended = Play(game, auto);
+        output.WriteLine($"lost after {auto.MatchSeconds:0.0} s of game time");
+        Assert.True(ended, $"not over after {MaxSeconds} s; last: {auto.Activity}");
+        Assert.False(auto.Outcome);
+        Assert.True(game.Match.pController!.IsCaught);
+        Assert.True(game.StepUntil(() => PopupManager.Instance!.IsPopupActive(PopupID.PopupGameLose), 15f));
+        Assert.False(PopupManager.Instance!.IsPopupActive(PopupID.PopupGameWin));
+    }
+
     private bool Play(GameSceneFixture game, AutoPlayer auto)
     {
         string last = "";
