@@ -154,5 +154,29 @@ public sealed class BoosterButtonTests
         Assert.Null(s.Message);
     }
 
+    [Fact]
+    public void A_booster_count_that_cannot_be_saved_still_grants_the_booster_and_keeps_the_count()
+    {
+        using var s = new BoosterScene();
+        int countBefore = s.Items.itemData.boosterUsedCount;
+        // A folder where the save's temporary file goes: the next write of the items fails.
+        var blocker = Application.PersistentDataPath + "/" + ItemManager.ItemDataPath + DataPersistent.TempSuffix;
+        Directory.CreateDirectory(blocker);
+        try
+        {
+            s.Button.Show(ItemID.FastHand, 20f, false);
+            s.Press();
+        }
+        finally
+        {
+            Directory.Delete(blocker);
+        }
+
+        Assert.Equal(new[] { (s.Player, ItemID.FastHand) }, s.Boosters);
+        Assert.False(s.Button.IsShown);
+        Assert.Equal(countBefore + 1, s.Items.itemData.boosterUsedCount);
+        Assert.Equal(countBefore, s.SavedBoosterCount);
+    }
+
     private static PopupManager Popups(BoosterScene s) => s.Popups;
 }
