@@ -193,16 +193,33 @@ public class AutoPlayer : Behaviour
         Activity = "walking into the owner";
         var at = AutoPlayRoute.Flat(player.Transform.Position);
         if (!Sight.Present || player.IsCaught) { Steer(player, Vector3.Zero); return; }
-        // Into his face: a body right at his feet, or behind him, is not what his eyes meet.
-        var front = AutoPlayRoute.Flat(Sight.Feet + Sight.Forward * 2f);
+        // Into his face: a body at his feet, behind him or behind the furniture is not what his eyes meet.
         if (Time.GameTime >= nextThink)
         {
             nextThink = Time.GameTime + ThinkEvery;
-            loseTarget = NavMesh.SamplePosition(front, out var hit, 1f) && route.Plan(at, hit.Position) ? hit.Position : Sight.Feet;
-            if (loseTarget == Sight.Feet) route.Plan(at, Sight.Feet);
+            loseTarget = InHisView() ?? Sight.Feet;
+            route.Plan(at, loseTarget);
         }
         Walk(player, at, loseTarget);
     }
+
+    /// <summary>A walkable point a few metres before his eyes with nothing between, or null.</summary>
+    private Vector3? InHisView()
+    {
+        foreach (float r in LoseDistances)
+            foreach (float angle in LoseAngles)
+            {
+                var d = Vector3.Transform(Sight.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * Mathf.Deg2Rad));
+                var p = AutoPlayRoute.Flat(Sight.Feet + d * r);
+                if (!NavMesh.SamplePosition(p, out var hit, 0.3f)) continue;
+                var spot = AutoPlayRoute.Flat(hit.Position);
+                if (Sight.InTheOpen(spot) && Sight.WatchedFrom(Sight.Feet, Sight.Forward, false, spot, 0f)) return spot;
+            }
+        return null;
+    }
+
+    private static readonly float[] LoseDistances = { 2.5f, 2f, 3f, 1.5f, 3.5f };
+    private static readonly float[] LoseAngles = { 0f, 20f, -20f, 40f, -40f };
 
     // ---- Winning ----
 
