@@ -185,6 +185,51 @@ public sealed class RoadLevel : IDisposable
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
+    /// <summary>
+    /// Takes the booster the scene offers once the player first moves (a free one holds the game until taken): the
+    /// stick is nudged until the offer shows, then its button pressed.
+    /// </summary>
+    public bool TakeOfferedBooster()
+    {
+        BoosterButton? offer = null;
+        Hold(new Vector2(0, -0.3f));
+        bool shown = StepUntil(() => (offer = SceneObject.FindObjectsOfType<BoosterButton>().FirstOrDefault(b => b.IsShown)) != null, 2);
+        Hold(Vector2.Zero);
+        if (!shown) return false;
+        if (!StepUntil(() => Match.state == GameManager.GameState.Paused || !offer!.isFree, 1)) return false;
+        Press(offer!.btn);
+        Step();
+        return true;
+    }
+
+    /// <summary>The centre of an item's trigger volume.</summary>
+    public static Vector3 VolumeCentre(Item item) =>
+        item.SceneObject.GetComponentsInChildren<Collider>(true).First(c => c.IsTrigger).Bounds.Center;
+
+    /// <summary>Walks into a bundle's volume (unless it is picked already) and waits for the pick to end.</summary>
+    public void Fetch(ItemID bundleId)
+    {
+        if (Saw("picked " + bundleId)) return;
+        WalkTo(VolumeCentre(Bundle(bundleId)), stopWhen: () => Saw("enter pick " + bundleId));
+        if (!StepUntil(() => Saw("picked " + bundleId), 5)) throw new InvalidOperationException($"{bundleId} was not picked: " + string.Join("; ", Events));
+    }
+
+    /// <summary>Walks to an objective's player point, which starts its set-up, and waits for a set-up of it to end.</summary>
+    public void Rig(ItemID objectiveId)
+    {
+        int entered = Count($"enter use {objectiveId} True");
+        WalkTo(Objective(objectiveId).GetPlayerAnimTf()!.Position, stopWhen: () => Count($"enter use {objectiveId} True") > entered);
+        if (!StepUntil(() => Saw("set up " + objectiveId), 10)) throw new InvalidOperationException($"{objectiveId} was not set up: " + string.Join("; ", Events));
+    }
+
+    /// <summary>Walks into the hiding place's volume and stands there; true when hidden.</summary>
+    public bool Hide(ItemID coverId)
+    {
+        var cover = Level.allItems.OfType<CoverObject>().Single(c => c.itemID == coverId);
+        WalkTo(VolumeCentre(cover), within: 0.2f);
+        return Player.IsHideCover;
+    }
+
     /// <summary>Out of the owner's way on the first level while he walks to the sofa and sits on it.</summary>
     public static readonly Vector3 FirstLevelKitchen = new(9f, 0, 1.8f);
 

@@ -11,17 +11,6 @@ namespace PrankHouse.Game.Tests.Flow.Road;
 /// </summary>
 public class SearchTests
 {
-    /// <summary>Picks the bundle's tools, then sets the objective up.</summary>
-    private static void Rig(RoadLevel road, ItemID bundleId, ItemID objectiveId)
-    {
-        var bundle = road.Bundle(bundleId);
-        road.WalkTo(bundle.GetPlayerAnimTf()?.Position ?? bundle.GetPos(), stopWhen: () => road.Saw("enter pick " + bundleId));
-        Assert.True(road.StepUntil(() => road.Saw("picked " + bundleId), 5));
-        var objective = road.Objective(objectiveId);
-        road.WalkTo(objective.GetPlayerAnimTf()!.Position, stopWhen: () => road.Saw($"enter use {objectiveId} True"));
-        Assert.True(road.StepUntil(() => road.Saw("set up " + objectiveId), 10), string.Join("; ", road.Events));
-    }
-
     [Fact]
     public void The_prank_that_takes_the_anger_past_forty_sends_him_searching_for_its_seconds_past_forty_and_the_level_goes_on()
     {
@@ -29,12 +18,11 @@ public class SearchTests
         road.SkipWarmUp();
         // Unseen while rigging: the invisibility booster, as its button grants it.
         GameEventsSystem.OnPlayerActiveBooster.Invoke(road.Player, ItemID.InvisibleMan);
-        Rig(road, ItemID.Bundle_TuSach, ItemID.Giuong);
-        Rig(road, ItemID.Bundle_ThungRac_Toilet, ItemID.Toillet);
-        var wardrobe = road.Level.allItems.OfType<CoverObject>().Single(c => c.itemID == ItemID.Cover_TuQuanAo);
-        var volume = wardrobe.SceneObject.GetComponentsInChildren<Collider>(true).First(c => c.IsTrigger);
-        Assert.True(road.WalkTo(volume.Bounds.Center, within: 0.2f));
-        Assert.True(road.Player.IsHideCover);
+        road.Fetch(ItemID.Bundle_TuSach);
+        road.Rig(ItemID.Giuong);
+        road.Fetch(ItemID.Bundle_ThungRac_Toilet);
+        road.Rig(ItemID.Toillet);
+        Assert.True(road.Hide(ItemID.Cover_TuQuanAo));
 
         Assert.True(road.StepUntil(() => road.Scores.Count == 1, 60), string.Join("; ", road.Events));
         Assert.Equal((ItemID.Toillet, 30), (road.Scores[0].prank.itemID, road.Scores[0].anger));
