@@ -218,6 +218,7 @@ public class AutoPlayer : Behaviour
         return null;
     }
 
+    private static readonly float[] HideCautions = { RoundsCaution, 0f };
     private static readonly float[] LoseDistances = { 2.5f, 2f, 3f, 1.5f, 3.5f };
     private static readonly float[] LoseAngles = { 0f, 20f, -20f, 40f, -40f };
 
@@ -380,14 +381,19 @@ public class AutoPlayer : Behaviour
         ranked.Sort((a, b) => a.cost.CompareTo(b.cost));
         int best = -1;
         float bestCost = float.PositiveInfinity;
-        int tried = 0;
-        foreach (var (c, cost) in ranked)
+        // His rounds known, the margins can be slim; slimmer still (his drawn fan alone) when nothing else is left.
+        foreach (float caution in HideCautions)
         {
-            if (soon < 0) { best = c; break; }
-            if (WatchedSoon(g.PointOf(c), soon)) continue;
-            g.PathTo(c, path);
-            if (SafeByRounds(at, speed, HideAhead, g.PointOf(c), out _, 1f)) { best = c; break; }
-            if (++tried >= 16) break;
+            int tried = 0;
+            foreach (var (c, cost) in ranked)
+            {
+                if (soon < 0) { best = c; break; }
+                if (WatchedSoon(g.PointOf(c), soon)) continue;
+                g.PathTo(c, path);
+                if (SafeByRounds(at, speed, HideAhead, g.PointOf(c), out _, caution)) { best = c; break; }
+                if (++tried >= 24) break;
+            }
+            if (best >= 0) break;
         }
         if (best < 0 && ranked.Count > 0 && soon >= 0)
             foreach (var (c, cost) in ranked)
@@ -459,7 +465,7 @@ public class AutoPlayer : Behaviour
     private bool SafeByRounds(Vector3 at, float speed, float action, Vector3 goal, out bool known, float caution = RoundsCaution)
     {
         float walk = PathLength(at) / speed;
-        float horizon = walk + action + Getaway;
+        float horizon = walk * 1.5f + 0.3f + action + Getaway;
         int k = rounds.Recall(horizon);
         known = k >= 0;
         if (!known) return false;
@@ -470,8 +476,12 @@ public class AutoPlayer : Behaviour
             var p = grid!.PointOf(c);
             d += Vector3.Distance(prev, p);
             prev = p;
-            var (feet, forward) = rounds.After(k, d / speed);
-            if (Sight.WatchedFrom(feet, forward, false, p, caution)) { whyNot = $"way seen at +{d / speed:0.0}s"; return false; }
+            // The walk may run late (a start from standing, a corner): each point must stay unseen a while around its time.
+            for (float t = d / speed * 0.8f; t <= d / speed * 1.5f + 0.3f; t += AutoPlayRoutineMemory.Step)
+            {
+                var (feet, forward) = rounds.After(k, t);
+                if (Sight.WatchedFrom(feet, forward, false, p, caution)) { whyNot = $"way seen at +{t:0.0}s"; return false; }
+            }
         }
         for (float t = walk; t <= horizon; t += AutoPlayRoutineMemory.Step)
         {

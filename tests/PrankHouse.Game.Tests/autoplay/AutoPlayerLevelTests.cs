@@ -16,6 +16,21 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     /// <summary>Eight game minutes: a level not finished by then counts as not won.</summary>
     private const float MaxSeconds = 480f;
 
+    [Theory]
+    [InlineData(0)]
+    public void It_wins_the_level(int level)
+    {
+        using var game = new GameSceneFixture();
+        game.Enter(level);
+        var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
+        bool ended = Play(game, auto);
+        output.WriteLine($"level {level}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
+        Assert.True(ended, $"level {level} not over after {MaxSeconds} s; last: {auto.Activity} ({auto.Considered})");
+        Assert.True(auto.Outcome, $"level {level} lost");
+        Assert.True(game.StepUntil(() => PopupManager.Instance!.IsPopupActive(PopupID.PopupGameWin), GameScene.WinPopupDelay + 1f));
+        Assert.Empty(game.Host.Errors);
+    }
+
     [Fact]
     public void Told_to_lose_it_walks_into_the_owner_and_the_lose_popup_opens()
     {
