@@ -62,6 +62,9 @@ public class GameScene : BaseScene
     private bool listening;
     private bool playerMoved;
 
+    /// <summary>How far a portrait window's interface scale leans from its width (0) towards its height (1).</summary>
+    public const float PortraitMatch = 0.35f;
+
     /// <summary>Seconds the tool panels take to appear.</summary>
     public const float PanelAnimSeconds = 0.35f;
 
@@ -354,7 +357,10 @@ public class GameScene : BaseScene
         if (tmp_prankCount != null && match != null) tmp_prankCount.text = $"{match.prankCount}/{match.PrankObjects.Count}";
     }
 
-    /// <summary>Landscape lays the interface out for a 2400 x 720 screen by its height, portrait for 1280 x 720 fitted whole.</summary>
+    /// <summary>
+    /// Landscape lays the interface out for a 2400 x 720 screen by its height; portrait for 1280 x 720, leaning on
+    /// the width, so that the top row (the enemy's panel, the counter and the buttons) still fits a phone-shaped window.
+    /// </summary>
     private void OnDeviceOrientChange(Orient orient)
     {
         if (canScaler_UI == null) return;
@@ -368,7 +374,8 @@ public class GameScene : BaseScene
         else
         {
             canScaler_UI.ReferenceResolution = new System.Numerics.Vector2(1280, 720);
-            canScaler_UI.ScreenMatchMode = ScreenMatchMode.Expand;
+            canScaler_UI.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+            canScaler_UI.MatchWidthOrHeight = PortraitMatch;
         }
     }
 

@@ -54,6 +54,9 @@ public sealed class GameSceneControls
         var joystick = BuildJoystick(controllerRt);
         var hint = MoveHint(controllerRt);
         var booster = BoosterButton.Build(controllerRt);
+        // Under the cooldown ring at the top right rather than beside it.
+        var boosterRt = (RectTransform)booster.Transform;
+        boosterRt.AnchoredPosition = new Vector2(boosterRt.AnchoredPosition.X, -40);
 
         var (pick, pickButtons) = ToolPanel("rct_ToolPick", uiRt, "PICK UP", UiPalette.Grass);
         var (use, useButtons) = ToolPanel("rct_ToolUse", uiRt, "NEEDED", UiPalette.Tomato);
@@ -61,6 +64,9 @@ public sealed class GameSceneControls
         var skip = CornerButton(uiRt, "btn_SkipAnim", BottomRight, new Vector2(220, 90), new Vector2(-30, 30), UiPalette.Plum, "SKIP  >>", 34);
         var toggleUi = CornerButton(uiRt, "btn_toggleUI", BottomRight, new Vector2(90, 60), new Vector2(-30, 140), UiPalette.Ink, "UI", 26);
         var level = BigLevelLabel(uiRt);
+        var layout = uiRt.SceneObject.AddComponent<SceneControlsLayout>();
+        layout.panels.Add((RectTransform)pick.Transform);
+        layout.panels.Add((RectTransform)use.Transform);
 
         return new GameSceneControls
         {
@@ -160,7 +166,7 @@ public sealed class GameSceneControls
 
     private static SceneObject MoveHint(RectTransform parent)
     {
-        var rt = Corner("img_HintMove", parent, BottomLeft, new Vector2(420, 70), new Vector2(40, 300));
+        var rt = Corner("img_HintMove", parent, BottomLeft, new Vector2(420, 70), new Vector2(40, 350));
         UiBuild.Panel(rt, UiPalette.Ink.WithAlpha(0.8f));
         UiBuild.Label(UiBuild.Fill("Text", rt), "Drag here or use WASD to move", 26, Color.White, bold: true);
         foreach (var g in rt.SceneObject.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
@@ -170,10 +176,10 @@ public sealed class GameSceneControls
 
     private static (SceneObject panel, List<ButtonToolCell> cells) ToolPanel(string name, RectTransform parent, string caption, Color accent)
     {
-        const float cell = 120, gap = 16;
+        const float cell = 96, gap = 12;
         var width = GameSceneBuilder.ToolButtons * cell + (GameSceneBuilder.ToolButtons - 1) * gap + 40;
-        // Above the banner strip that ads may show along the bottom.
-        var rt = Corner(name, parent, BottomMid, new Vector2(width, cell + 80), new Vector2(0, 110));
+        // Above the banner strip that ads may show along the bottom; placed for the orientation by the layout.
+        var rt = Corner(name, parent, BottomMid, new Vector2(width, cell + 80), new Vector2(45, 130));
         UiBuild.Panel(rt, UiPalette.Cream.WithAlpha(0.94f));
         var captionRt = UiBuild.Rect("Caption", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 44), new Vector2(0, -26));
         UiBuild.Label(captionRt, caption, 28, accent, bold: true);
@@ -208,7 +214,7 @@ public sealed class GameSceneControls
 
     private static (SceneObject ring, Image fill) CooldownRing(RectTransform parent)
     {
-        var rt = Corner("rct_cooldown", parent, BottomRight, new Vector2(96, 96), new Vector2(-40, 240));
+        var rt = Corner("rct_cooldown", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -130));
         UiBuild.Image(rt, UiPalette.Ink.WithAlpha(0.75f), Disc("Cooldown back", 1f));
         var fillRt = UiBuild.Fill("img_cooldown", rt);
         fillRt.OffsetMin = new Vector2(8, 8);

@@ -12,8 +12,9 @@ namespace Pell;
 /// </summary>
 public sealed class GameHud
 {
-    public const int ObjectiveCells = 6;
-    public const int ToolCells = 8;
+    /// <summary>Enough cells for the largest level (14 objectives) and all its tools.</summary>
+    public const int ObjectiveCells = 16;
+    public const int ToolCells = 24;
 
     public required SceneObject Root { get; init; }
     public required UI_EnemyState EnemyState { get; init; }
@@ -22,7 +23,7 @@ public sealed class GameHud
     public required UI_PrankToolPicked Tools { get; init; }
     public required UI_TrapSetupProgressBar SetupBar { get; init; }
 
-    private static readonly Vector2 TopLeft = new(0, 1), TopMid = new(0.5f, 1), Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0, 1), Middle = new(0.5f, 0.5f);
 
     /// <summary>
     /// Builds the HUD under <paramref name="canvas"/> (a canvas's root rectangle, filled by the HUD). The match
@@ -38,6 +39,10 @@ public sealed class GameHud
         var objectives = BuildObjectives(root);
         var tools = BuildTools(root);
         var bar = BuildSetupBar(root);
+        var layout = root.SceneObject.AddComponent<HudLayout>();
+        layout.root = root;
+        foreach (var c in objectives.cells) layout.objectives.Add((RectTransform)c.Transform);
+        foreach (var c in tools.toolCells) layout.tools.Add((RectTransform)c.Transform);
 
         root.SceneObject.SetActive(true);
         return new GameHud { Root = root.SceneObject, EnemyState = enemy, PlayerState = player, Objectives = objectives, Tools = tools, SetupBar = bar };
@@ -88,7 +93,7 @@ public sealed class GameHud
 
     private static UI_PlayerState BuildPlayerState(RectTransform root)
     {
-        var box = Corner("UI_PlayerState", root, TopLeft, new Vector2(560, 130), new Vector2(20, -175));
+        var box = Corner("UI_PlayerState", root, TopLeft, new Vector2(440, 130), new Vector2(20, -165));
         var group = box.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var portraitRt = UiBuild.Rect("iconPlayer", box, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(116, 116), new Vector2(58, 0));
@@ -96,7 +101,7 @@ public sealed class GameHud
         var icon = UiBuild.Image(UiBuild.Fill("Portrait", portraitRt), Color.White);
         icon.PreserveAspect = true;
 
-        var bubble = UiBuild.Rect("talkBubble", box, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(420, 120), new Vector2(336, 0));
+        var bubble = UiBuild.Rect("talkBubble", box, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(310, 120), new Vector2(281, 0));
         bubble.Pivot = new Vector2(0, 0.5f);
         bubble.AnchoredPosition = new Vector2(126, 0);
         UiBuild.Panel(bubble, Color.White);
@@ -117,15 +122,8 @@ public sealed class GameHud
         return w;
     }
 
-    private static RectTransform Row(string name, RectTransform root, int count, float cell, float gap, float y)
-    {
-        var row = Corner(name, root, TopMid, new Vector2(count * cell + (count - 1) * gap, cell), new Vector2(0, y));
-        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = gap;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.ChildControlWidth = layout.ChildControlHeight = false;
-        return row;
-    }
+    // The row covers the HUD; its cells are placed by the HUD's layout.
+    private static RectTransform Row(string name, RectTransform root) => UiBuild.Fill(name, root);
 
     private static (RectTransform rt, Image icon, Button button, SceneObject tick) Cell(RectTransform row, string name, float size, Color back)
     {
@@ -158,7 +156,7 @@ public sealed class GameHud
 
     private static UI_PrankObjectiveProgress BuildObjectives(RectTransform root)
     {
-        var row = Row("UI_PrankObjectiveProgress", root, ObjectiveCells, 88, 12, -20);
+        var row = Row("UI_PrankObjectiveProgress", root);
         var w = row.SceneObject.AddComponent<UI_PrankObjectiveProgress>();
         for (int i = 0; i < ObjectiveCells; i++)
         {
@@ -175,7 +173,7 @@ public sealed class GameHud
 
     private static UI_PrankToolPicked BuildTools(RectTransform root)
     {
-        var row = Row("UI_PrankToolPicked", root, ToolCells, 64, 10, -122);
+        var row = Row("UI_PrankToolPicked", root);
         var w = row.SceneObject.AddComponent<UI_PrankToolPicked>();
         for (int i = 0; i < ToolCells; i++)
         {

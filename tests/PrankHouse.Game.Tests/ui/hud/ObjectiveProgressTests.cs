@@ -14,7 +14,9 @@ public sealed class ObjectiveProgressTests
     public void Each_objective_gets_a_cell_with_its_icon_unticked_and_the_extra_cells_hide(int count)
     {
         using var s = new HudScene();
-        ItemID[] ids = { ItemID.BanAn, ItemID.GheTua, ItemID.BonRuaMat, ItemID.BonTam, ItemID.Giuong, ItemID.CayThong };
+        // Enough objectives to fill every cell.
+        ItemID[] ids = Enum.GetValues<ItemID>().Where(v => (int)v >= 2000 && (int)v <= 2040).Take(GameHud.ObjectiveCells).ToArray();
+        Assert.Equal(GameHud.ObjectiveCells, ids.Length);
         var icons = ids.Select(s.Icon).ToArray();
         var objectives = ids.Take(count).Select(id => s.Objective(id)).ToList();
         s.Hud.Objectives.SetData(objectives);
