@@ -8,6 +8,13 @@
 #
 #   bench/window-frame-times.sh SCENE FPS-VARIABLE [artifacts-folder]
 #   for example: bench/window-frame-times.sh sandbox PRANKHOUSE_SANDBOX_FPS
+#
+# SCENE may carry a value (level=70 runs --level=70). Optional settings in the environment:
+#   SKIP_SECONDS  drop the frames of the first that many seconds (start-up, loading, a level's warm-up tour)
+#                 instead of the first 60 frames
+#   CAPPED_ONLY=1 only the run at the host's cap (the game scene sets its own 60, so an uncapped run means nothing)
+#   SCREENSHOT    a PNG of the window taken a second before the capped run ends, to see what was measured
+# The machine's load average is printed with every figure: llvmpipe draws on every core, so other work slows it.
 set -euo pipefail
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
@@ -23,16 +30,28 @@ dotnet build "$repo/src/PrankHouse.Desktop" -c Release --artifacts-path "$artifa
 dll="$artifacts/bin/PrankHouse.Desktop/release/PrankHouse.Desktop.dll"
 
 warmup=60 frames=600
+skip_seconds="${SKIP_SECONDS:-0}"
 
 run() { # label, frame-rate cap (empty: the host's 60), seconds
     local label="$1" cap="$2" seconds="$3"
+    local shot=()
+    if [[ -n "${SCREENSHOT:-}" && -z "$cap" ]]; then shot=(--screenshot "$SCREENSHOT@$((seconds - 1))"); fi
+    local load_before; load_before="$(cut -d' ' -f1-3 /proc/loadavg)"
     env "$fps_variable=$cap" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" "--$scene" --size 1280x720 \
-        --data-dir "$work/data" --frame-times "$work/frames-$label.txt" --quit-after "$seconds" >"$work/out.txt" 2>&1 \
+        --data-dir "$work/data-$label" --frame-times "$work/frames-$label.txt" --quit-after "$seconds" "${shot[@]}" >"$work/out.txt" 2>&1 \
         || { cat "$work/out.txt" >&2; exit 1; }
-    python3 - "$work/frames-$label.txt" "$warmup" "$frames" "$label" "$scene" <<'PY'
+    echo "load average before / after the run: $load_before / $(cut -d' ' -f1-3 /proc/loadavg)"
+    python3 - "$work/frames-$label.txt" "$warmup" "$frames" "$label" "$scene" "$skip_seconds" <<'PY'
 import sys
-path, warmup, count, label, scene = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4], sys.argv[5]
+path, warmup, count, label, scene, skip = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4], sys.argv[5], float(sys.argv[6])
 times = [float(line) for line in open(path) if line.strip()]
+if skip > 0:
+    elapsed, warmup = 0.0, len(times)
+    for i, t in enumerate(times):
+        elapsed += t / 1000
+        if elapsed >= skip:
+            warmup = i + 1
+            break
 if len(times) < warmup + count:
     sys.exit(f"only {len(times)} frames recorded; need {warmup + count}")
 
@@ -43,13 +62,13 @@ def stats(xs):
     return median, p99, max(s)
 
 m, p, mx = stats(times[warmup:warmup + count])
-print(f"{scene} 1280x720, {label}: {count} frames after {warmup} warm-up frames: median {m:.2f} ms, p99 {p:.2f} ms, max {mx:.2f} ms"
+print(f"{scene} 1280x720, {label}: {count} frames after {warmup} warm-up frames{f' ({skip:g} s)' if skip > 0 else ''}: median {m:.2f} ms, p99 {p:.2f} ms, max {mx:.2f} ms"
       f" ({1000 / m:.1f} fps at the median, {1000 / p:.1f} at p99)")
 m, p, mx = stats(times)
 print(f"  whole run ({len(times)} frames, start-up included): median {m:.2f} ms, p99 {p:.2f} ms, max {mx:.2f} ms")
 PY
 }
 
-# 60 frames a second at best: 600 frames after a one-second warm-up, with room to spare.
-run "capped at 60" "" 13
-run "uncapped" 1000 8
+# 60 frames a second at best: 600 frames after the warm-up, with room to spare.
+run "capped at 60" "" "$(python3 -c "import math; print(13 + math.ceil($skip_seconds))")"
+if [[ "${CAPPED_ONLY:-}" != 1 ]]; then run "uncapped" 1000 8; fi

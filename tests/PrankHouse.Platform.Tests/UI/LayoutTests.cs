@@ -118,6 +118,29 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_group_that_leaves_the_sizes_alone_lines_up_children_sized_by_its_own_rectangle()
+    {
+        using var host = new HeadlessHost(width: 1000, height: 500);
+        var canvas = UiScene.Canvas();
+        var row = UiScene.Rect(canvas.Transform, "row", new Vector2(400, 100));
+        var g = row.With<HorizontalLayoutGroup>();
+        g.Spacing = 10;
+        g.ChildAlignment = TextAnchor.UpperLeft;
+        g.ChildForceExpandWidth = g.ChildForceExpandHeight = false;
+        // a: a quarter of the row's width, its height less 20; b: a tenth of its width and 10 more, 30 high.
+        var a = UiScene.Rect(row, "a", new Vector2(0, -20));
+        a.AnchorMin = new Vector2(0, 0);
+        a.AnchorMax = new Vector2(0.25f, 1);
+        var b = UiScene.Rect(row, "b", new Vector2(10, 30));
+        b.AnchorMin = new Vector2(0, 0.5f);
+        b.AnchorMax = new Vector2(0.1f, 0.5f);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        // Row spans x 300..700, y 200..300.
+        AssertRect(new Rect(300, 200, 100, 80), a.ScreenRect);
+        AssertRect(new Rect(300 + 100 + 10, 200, 50, 30), b.ScreenRect);
+    }
+
+    [Fact]
     public void Vertical_group_controlling_sizes_shares_the_space_out()
     {
         using var host = new HeadlessHost(width: 1000, height: 500);

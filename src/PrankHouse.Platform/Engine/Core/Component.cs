@@ -4,6 +4,9 @@ namespace PrankHouse.Platform.Engine;
 public abstract class Component
 {
     private SceneObject? owner;
+    // What the interface layout needs to know of a component, set once by its class: a byte to read instead of a
+    // chain of type tests for every component of every rectangle, twice a frame.
+    internal UIRole uiRole;
 
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => SceneObject.Transform;
@@ -49,6 +52,18 @@ public abstract class Component
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => SceneObject.FindObjectsOfType<T>(includeInactive);
 
     public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}
+
+/// <summary>The part a component plays in laying out and drawing the interface.</summary>
+internal enum UIRole : byte
+{
+    None,
+    Canvas,
+    Group,
+    RectMask,
+    Mask,
+    Graphic,
+    RectTransform,
 }
 
 /// <summary>Marks components that live on interface objects, which get a rectangle transform.</summary>

@@ -9,6 +9,8 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public class Canvas : Behaviour, IUIComponent
 {
+    public Canvas() => uiRole = UIRole.Canvas;
+
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
     /// <summary>The camera that renders the canvas in camera mode; kept for the game.</summary>
     public Camera? WorldCamera;

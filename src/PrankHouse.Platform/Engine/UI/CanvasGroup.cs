@@ -7,6 +7,8 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public class CanvasGroup : Behaviour, IUIComponent
 {
+    public CanvasGroup() => uiRole = UIRole.Group;
+
     private float alpha = 1f;
 
     public float Alpha

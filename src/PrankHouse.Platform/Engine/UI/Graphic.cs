@@ -6,6 +6,8 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public abstract class Graphic : Behaviour, IUIComponent
 {
+    protected Graphic() => uiRole = UIRole.Graphic;
+
     private Color color = Color.White;
 
     public Color Color

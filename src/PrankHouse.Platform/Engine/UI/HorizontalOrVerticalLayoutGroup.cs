@@ -44,12 +44,17 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         GatherChildren();
         float total = 0;
         bool along = axis == MainAxis;
-        foreach (var c in children)
+        BeginMeasuring(RectTransform.Rect);
+        try
         {
-            Sizes(c, axis, out float min, out float pref, out _);
-            float v = preferred ? pref : min;
-            total = along ? total + v : MathF.Max(total, v);
+            foreach (var c in children)
+            {
+                Sizes(c, axis, out float min, out float pref, out _);
+                float v = preferred ? pref : min;
+                total = along ? total + v : MathF.Max(total, v);
+            }
         }
+        finally { EndMeasuring(); }
         if (along && children.Count > 1) total += Spacing * (children.Count - 1);
         return total + PaddingOf(axis);
     }
@@ -60,9 +65,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (children.Count == 0) return;
         if (ReverseArrangement) children.Reverse();
         var rect = RectTransform.Rect;
-        ArrangeAlong(MainAxis, MainAxis == 0 ? rect.Width : rect.Height);
-        int cross = 1 - MainAxis;
-        ArrangeAcross(cross, cross == 0 ? rect.Width : rect.Height);
+        BeginMeasuring(rect);
+        try
+        {
+            ArrangeAlong(MainAxis, MainAxis == 0 ? rect.Width : rect.Height);
+            int cross = 1 - MainAxis;
+            ArrangeAcross(cross, cross == 0 ? rect.Width : rect.Height);
+        }
+        finally { EndMeasuring(); }
     }
 
     private void ArrangeAlong(int axis, float size)

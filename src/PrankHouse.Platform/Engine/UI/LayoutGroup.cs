@@ -58,5 +58,23 @@ public abstract class LayoutGroup : Behaviour, IUIComponent
         }
     }
 
-    private protected static float CurrentSize(RectTransform rt, int axis) => axis == 0 ? rt.Rect.Width : rt.Rect.Height;
+    // This group's rectangle while it measures or arranges its children, which leaves it as it is: each child's size
+    // is taken from it rather than from the child's Rect, which walks up to the canvas (and its scaler) every time.
+    private Rect measuringRect;
+    private int measuring;
+
+    private protected void BeginMeasuring(Rect ownRect)
+    {
+        if (measuring++ == 0) measuringRect = ownRect;
+    }
+
+    private protected void EndMeasuring() => measuring--;
+
+    private protected float CurrentSize(RectTransform rt, int axis)
+    {
+        Rect r;
+        if (measuring > 0 && rt.Parent == Transform && !rt.IsRootCanvas(out _)) rt.ComputeLocal(measuringRect, out r, out _);
+        else r = rt.Rect;
+        return axis == 0 ? r.Width : r.Height;
+    }
 }

@@ -6,5 +6,7 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public class Mask : Behaviour, IUIComponent
 {
+    public Mask() => uiRole = UIRole.Mask;
+
     public bool ShowMaskGraphic = true;
 }

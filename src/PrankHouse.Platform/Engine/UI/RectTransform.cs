@@ -13,6 +13,8 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public class RectTransform : Transform
 {
+    public RectTransform() => uiRole = UIRole.RectTransform;
+
     public Vector2 AnchorMin = new(0.5f, 0.5f);
     public Vector2 AnchorMax = new(0.5f, 0.5f);
     public Vector2 Pivot = new(0.5f, 0.5f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PrankHouse.Platform.Engine;
 
@@ -215,19 +216,25 @@ public sealed class UISystem
         bool showOwn = true;
         for (int i = 0; i < comps.Count; i++)
         {
-            switch (comps[i])
+            var comp = comps[i];
+            switch (comp.uiRole)
             {
-                case Canvas c when !batchRoot && !c.IsDestroyed:
-                    if (!c.Enabled || c.OverrideSorting) return;
+                case UIRole.Canvas:
+                    var c = Unsafe.As<Canvas>(comp);
+                    if (!batchRoot && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting)) return;
                     break;
-                case CanvasGroup g when g.IsActiveAndEnabled:
+                case UIRole.Group:
+                    var g = Unsafe.As<CanvasGroup>(comp);
+                    if (!g.IsActiveAndEnabled) break;
                     alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
                     break;
-                case RectMask2D m when m.IsActiveAndEnabled:
-                    childClip = Intersect(childClip, p.ScreenBounds(world.Screen.Height));
+                case UIRole.RectMask:
+                    if (comp is Behaviour { IsActiveAndEnabled: true }) childClip = Intersect(childClip, p.ScreenBounds(world.Screen.Height));
                     break;
-                case Mask m when m.IsActiveAndEnabled:
+                case UIRole.Mask:
+                    var m = Unsafe.As<Mask>(comp);
+                    if (!m.IsActiveAndEnabled) break;
                     childClip = Intersect(childClip, p.ScreenBounds(world.Screen.Height));
                     showOwn = m.ShowMaskGraphic;
                     break;
@@ -235,17 +242,19 @@ public sealed class UISystem
         }
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Graphic g && g.IsActiveAndEnabled)
+            if (comps[i].uiRole != UIRole.Graphic) continue;
+            var g = Unsafe.As<Graphic>(comps[i]);
+            if (g.IsActiveAndEnabled)
                 placed.Add(new UIPlaced { Graphic = g, Placement = p, GroupAlpha = alpha, Blocks = blocks, Visible = showOwn, Clip = clip });
         }
         var t = rt;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            if (t.GetChild(i) is RectTransform child)
-            {
-                var cp = p.Child(child);
-                Walk(child, cp, alpha, blocks, childClip, false);
-            }
+            var child = t.GetChild(i);
+            if (child.uiRole != UIRole.RectTransform) continue;
+            var childRect = Unsafe.As<RectTransform>(child);
+            var cp = p.Child(childRect);
+            Walk(childRect, cp, alpha, blocks, childClip, false);
         }
     }
 
