@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brio.Core;
 using Pell;
-using PrankHouse.Game.Content;
 using PrankHouse.Game.UI;
 using PrankHouse.Platform.Engine;
 
@@ -150,7 +149,7 @@ public sealed class GameSceneControls
     private static Joystick BuildJoystick(RectTransform parent)
     {
         var stick = Joystick.Create(parent, JoystickAreaSize, GameSceneBuilder.JoystickPad, JoystickMode.Dynamic,
-            Disc("Joystick pad", 0.55f), Disc("Joystick knob", 0.95f));
+            UiBuild.SoftDisc("Joystick pad", 0.55f), UiBuild.SoftDisc("Joystick knob", 0.95f));
         var area = stick.RectTransform;
         area.AnchorMin = area.AnchorMax = BottomLeft;
         area.Pivot = BottomLeft;
@@ -215,11 +214,11 @@ public sealed class GameSceneControls
     private static (SceneObject ring, Image fill) CooldownRing(RectTransform parent)
     {
         var rt = Corner("rct_cooldown", parent, TopRight, new Vector2(96, 96), new Vector2(-20, -130));
-        UiBuild.Image(rt, UiPalette.Ink.WithAlpha(0.75f), Disc("Cooldown back", 1f));
+        UiBuild.Image(rt, UiPalette.Ink.WithAlpha(0.75f), UiBuild.SoftDisc("Cooldown back", 1f));
         var fillRt = UiBuild.Fill("img_cooldown", rt);
         fillRt.OffsetMin = new Vector2(8, 8);
         fillRt.OffsetMax = new Vector2(-8, -8);
-        var fill = UiBuild.Image(fillRt, UiPalette.Sky, Disc("Cooldown fill", 1f));
+        var fill = UiBuild.Image(fillRt, UiPalette.Sky, UiBuild.SoftDisc("Cooldown fill", 1f));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 1f;
@@ -234,16 +233,5 @@ public sealed class GameSceneControls
         label.LineSpacing = 0.9f;
         rt.SceneObject.SetActive(false);
         return label;
-    }
-
-    /// <summary>A soft white disc with a darker rim.</summary>
-    private static Sprite Disc(string name, float alpha)
-    {
-        var tex = new Texture2D(128, 128, name);
-        var p = new Painter(tex);
-        p.Circle(64, 64, 62, new Color(0.15f, 0.2f, 0.3f, alpha * 0.6f));
-        p.Circle(64, 64, 56, new Color(1f, 1f, 1f, alpha));
-        tex.Apply();
-        return new Sprite(tex, name);
     }
 }

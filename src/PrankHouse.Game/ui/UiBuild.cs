@@ -82,6 +82,17 @@ public static class UiBuild
         return button;
     }
 
+    /// <summary>A soft white disc with a darker rim (joystick pads and knobs, rings), tinted by each image's colour.</summary>
+    public static Sprite SoftDisc(string name, float alpha)
+    {
+        var tex = new Texture2D(128, 128, name);
+        var p = new Content.Painter(tex);
+        p.Circle(64, 64, 62, new Color(0.15f, 0.2f, 0.3f, alpha * 0.6f));
+        p.Circle(64, 64, 56, new Color(1f, 1f, 1f, alpha));
+        tex.Apply();
+        return new Sprite(tex, name);
+    }
+
     /// <summary>A root canvas scaled to keep a reference resolution inside any window.</summary>
     public static (Canvas canvas, CanvasScaler scaler) Canvas(SceneObject obj, Vector2 reference, int sortingOrder)
     {

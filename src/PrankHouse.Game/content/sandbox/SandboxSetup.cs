@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pell;
 using PrankHouse.Game.Content;
+using PrankHouse.Game.UI;
 using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Sandbox;
@@ -150,7 +151,7 @@ public static class SandboxSetup
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.MatchWidthOrHeight = 0.5f;
 
-        var stick = Joystick.Create(canvas.RectTransform, new Vector2(520, 420), 190, JoystickMode.Dynamic, Disc("Joystick pad", 0.55f), Disc("Joystick knob", 0.95f));
+        var stick = Joystick.Create(canvas.RectTransform, new Vector2(520, 420), 190, JoystickMode.Dynamic, UiBuild.SoftDisc("Joystick pad", 0.55f), UiBuild.SoftDisc("Joystick knob", 0.95f));
         var area = stick.RectTransform;
         area.AnchorMin = area.AnchorMax = Vector2.Zero;
         area.Pivot = Vector2.Zero;
@@ -169,16 +170,5 @@ public static class SandboxSetup
         hint.Color = new Color(0.13f, 0.16f, 0.22f);
         hint.RaycastTarget = false;
         return stick;
-    }
-
-    /// <summary>A soft white disc with a darker rim, for the joystick's pad and knob.</summary>
-    private static Sprite Disc(string name, float alpha)
-    {
-        var tex = new Texture2D(128, 128, name);
-        var p = new Painter(tex);
-        p.Circle(64, 64, 62, new Color(0.15f, 0.2f, 0.3f, alpha * 0.6f));
-        p.Circle(64, 64, 56, new Color(1f, 1f, 1f, alpha));
-        tex.Apply();
-        return new Sprite(tex, name);
     }
 }

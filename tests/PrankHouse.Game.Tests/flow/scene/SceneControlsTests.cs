@@ -104,6 +104,64 @@ public class SceneControlsTests
     }
 
     [Fact]
+    public void The_top_buttons_work_in_play_the_map_shows_the_house_and_settings_without_a_popup_only_logs()
+    {
+        using var fx = InPlay();
+        var director = CameraManager.Instance!;
+        var scope = fx.Scene.tgl_scope!;
+        Assert.True(scope.SceneObject.ActiveInHierarchy);
+        Assert.False(scope.IsOn);
+
+        Click(fx, scope.Transform);
+        Assert.True(scope.IsOn);
+        Assert.True(director.viewingFullMap);
+        fx.Host.StepSeconds(2);
+        Assert.Equal(fx.Level!.ViewFullMapPosition, director.gameplayCameraPivotPos!.Position, new Vec3Near(0.3f));
+        Click(fx, scope.Transform);
+        Assert.False(director.viewingFullMap);
+        Assert.Same(fx.Level.playerController!.GetT(), director.currentFollowTransform);
+
+        // The in-level settings popup comes with the settings feature; until then the button says so in the log.
+        Click(fx, fx.Scene.btn_Setting!.Transform);
+        Assert.Contains(fx.Host.Messages, m => m.Contains("No popup PopupSettingInGame"));
+        Assert.Equal(0, PopupManager.Instance!.activePopupCount());
+        Assert.Equal(GameManager.GameState.Playing, fx.Match.state);
+        Assert.Empty(fx.Host.Errors);
+    }
+
+    [Fact]
+    public void The_skip_button_ends_the_warm_up_tour_at_once()
+    {
+        using var fx = new GameSceneFixture();
+        fx.Enter(0);
+        // The tour's first zoom brings the skip button up after two seconds.
+        Assert.True(fx.StepUntil(() => fx.Scene.btn_SkipAnim!.SceneObject.ActiveInHierarchy, 4));
+        Assert.Equal(GameManager.GameState.WarmUp, fx.Match.state);
+        Click(fx, fx.Scene.btn_SkipAnim!.Transform);
+        Assert.Equal(GameManager.GameState.Playing, fx.Match.state);
+        Assert.False(fx.Scene.btn_SkipAnim.SceneObject.ActiveSelf);
+        fx.Host.StepSeconds(1.1f);
+        Assert.True(fx.Scene.canG_Controller!.Interactable);
+        Assert.True(fx.Scene.joystick!.SceneObject.ActiveInHierarchy);
+    }
+
+    /// <summary>A mouse click in the middle of a control, through the window's pointer.</summary>
+    private static void Click(GameSceneFixture fx, Transform control)
+    {
+        var at = ((RectTransform)control).ScreenRect.Center;
+        fx.World.Input.SetPointer(at, true);
+        fx.Host.Step();
+        fx.World.Input.SetPointer(at, false);
+        fx.Host.Step();
+    }
+
+    private sealed class Vec3Near(float tolerance) : IEqualityComparer<System.Numerics.Vector3>
+    {
+        public bool Equals(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(System.Numerics.Vector3 v) => 0;
+    }
+
+    [Fact]
     public void The_prank_counter_follows_the_match()
     {
         using var fx = InPlay();
