@@ -217,8 +217,11 @@ public sealed class RoadLevel : IDisposable
     /// <summary>Walks to an objective's player point, which starts its set-up, and waits for a set-up of it to end.</summary>
     public void Rig(ItemID objectiveId)
     {
+        // Walking in counts only while it waits for a prank (not while the owner uses it).
+        var objective = Objective(objectiveId);
+        StepUntil(() => objective.State == PrankObjectiveState.Wait, 30);
         int entered = Count($"enter use {objectiveId} True");
-        WalkTo(Objective(objectiveId).GetPlayerAnimTf()!.Position, stopWhen: () => Count($"enter use {objectiveId} True") > entered);
+        WalkTo(objective.GetPlayerAnimTf()!.Position, stopWhen: () => Count($"enter use {objectiveId} True") > entered);
         if (!StepUntil(() => Saw("set up " + objectiveId), 10)) throw new InvalidOperationException($"{objectiveId} was not set up: " + string.Join("; ", Events));
     }
 

@@ -12,6 +12,7 @@ public class RoughPlayTests
     public void Every_control_pressed_every_frame_from_the_tour_on_starts_play_once_and_counts_nothing()
     {
         using var road = new RoadLevel(0);
+        int coins = road.Coins;
         int frames = 0;
         for (; frames < (int)(3f / RoadLevel.Frame); frames++)
         {
@@ -36,6 +37,11 @@ public class RoughPlayTests
         Assert.Equal(0, road.Match.prankCount);
         Assert.Equal(1, road.Count("task EnemyGoTo GheSofa"));
         Assert.Empty(road.GameOvers);
+        Assert.Equal(coins, road.Coins);
+        var level0 = road.User.levelDataManager.GetLevelData(0)!;
+        Assert.Equal((0, 0), (level0.winCount, level0.failedCount));
+        Assert.DoesNotContain(PopupID.PopupGameWin, road.Shown);
+        Assert.DoesNotContain(PopupID.PopupGameLose, road.Shown);
         Assert.Empty(road.Host.Errors);
     }
 
