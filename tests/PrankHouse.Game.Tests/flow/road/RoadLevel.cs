@@ -186,8 +186,8 @@ public sealed class RoadLevel : IDisposable
     public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>
-    /// Takes the booster the scene offers once the player first moves (a free one holds the game until taken): the
-    /// stick is nudged until the offer shows, then its button pressed.
+    /// Takes the free booster the scene may offer once the player first moves (it holds the game until taken): the
+    /// stick is nudged until an offer shows, then its button pressed. False when there is no free offer.
     /// </summary>
     public bool TakeOfferedBooster()
     {
@@ -195,8 +195,9 @@ public sealed class RoadLevel : IDisposable
         Hold(new Vector2(0, -0.3f));
         bool shown = StepUntil(() => (offer = SceneObject.FindObjectsOfType<BoosterButton>().FirstOrDefault(b => b.IsShown)) != null, 2);
         Hold(Vector2.Zero);
-        if (!shown) return false;
-        if (!StepUntil(() => Match.state == GameManager.GameState.Paused || !offer!.isFree, 1)) return false;
+        // One for a video is left alone.
+        if (!shown || !offer!.isFree) return false;
+        if (!StepUntil(() => Match.state == GameManager.GameState.Paused, 1)) return false;
         Press(offer!.btn);
         Step();
         return true;
@@ -214,15 +215,26 @@ public sealed class RoadLevel : IDisposable
         if (!StepUntil(() => Saw("picked " + bundleId), 5)) throw new InvalidOperationException($"{bundleId} was not picked: " + string.Join("; ", Events));
     }
 
-    /// <summary>Walks to an objective's player point, which starts its set-up, and waits for a set-up of it to end.</summary>
+    /// <summary>
+    /// Walks to an objective's player point, which starts its set-up, and waits for a set-up of it to end. Walking in
+    /// counts only while it waits for a prank (not while the owner uses it, nor once he has cut a set-up short), so
+    /// then the player steps out of its volume and comes in again, as a person would.
+    /// </summary>
     public void Rig(ItemID objectiveId)
     {
-        // Walking in counts only while it waits for a prank (not while the owner uses it).
         var objective = Objective(objectiveId);
-        StepUntil(() => objective.State == PrankObjectiveState.Wait, 30);
-        int entered = Count($"enter use {objectiveId} True");
-        WalkTo(objective.GetPlayerAnimTf()!.Position, stopWhen: () => Count($"enter use {objectiveId} True") > entered);
-        if (!StepUntil(() => Saw("set up " + objectiveId), 10)) throw new InvalidOperationException($"{objectiveId} was not set up: " + string.Join("; ", Events));
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            StepUntil(() => objective.State == PrankObjectiveState.Wait, 30);
+            int entered = Count($"enter use {objectiveId} True");
+            WalkTo(objective.GetPlayerAnimTf()!.Position, stopWhen: () => Count($"enter use {objectiveId} True") > entered);
+            if (Count($"enter use {objectiveId} True") > entered && StepUntil(() => Saw("set up " + objectiveId) || objective.State != PrankObjectiveState.Setup, 10) && Saw("set up " + objectiveId)) return;
+            var centre = VolumeCentre(objective);
+            var away = Flat(PlayerAt - centre);
+            away = away.LengthSquared() < 1e-4f ? Vector3.UnitX : Vector3.Normalize(away);
+            WalkTo(centre + away * 2.5f, seconds: 10);
+        }
+        throw new InvalidOperationException($"{objectiveId} was not set up: " + string.Join("; ", Events));
     }
 
     /// <summary>Walks into the hiding place's volume and stands there; true when hidden.</summary>
