@@ -21,6 +21,8 @@ public class AutoPlayer : Behaviour
     public const float KeepClearOfOwner = 2f;
 
     public AutoPlayMode Mode = AutoPlayMode.Win;
+    /// <summary>Whether a lost level is started again from the lose popup (playing to win).</summary>
+    public bool RetryAfterLoss = true;
     public AutoPlayFinger Finger { get; } = new();
     public AutoPlaySight Sight { get; } = new();
 
@@ -48,6 +50,8 @@ public class AutoPlayer : Behaviour
     public const float Getaway = 0.5f;
     /// <summary>Seconds ahead a waiting place must stay out of his sight by his rounds.</summary>
     public const float HideAhead = 4f;
+    /// <summary>Seconds ahead a hiding place is judged by how long it keeps out of his sight.</summary>
+    public const float HideHorizon = 8f;
     /// <summary>The margins kept when going by his learnt rounds, which repeat closely: half those kept when guessing.</summary>
     public const float RoundsCaution = 0.5f;
 
@@ -56,6 +60,13 @@ public class AutoPlayer : Behaviour
     private AutoPlayGrid? grid;
     private string whyNot = "";
     private float committedUntil;
+    private float nextReport;
+    private string hideNote = "";
+    private int hideCell = -1;
+    /// <summary>A hiding place is kept while it stays out of his sight for this many seconds more.</summary>
+    public const float KeepHidingPlace = 3f;
+    /// <summary>Game seconds between two lines about what it is doing.</summary>
+    public const float ReportEvery = 10f;
     private Vector3 loseTarget;
     private readonly AutoPlayRoutineMemory rounds = new();
     /// <summary>The owner's rounds as watched in this match.</summary>
@@ -118,7 +129,9 @@ public class AutoPlayer : Behaviour
         if (!ReferenceEquals(m, match)) Meet(m);
         if (Outcome != null || m.state == GameManager.GameState.Over)
         {
-            Finger.Lift();
+            if (!Finger.Tapping) Finger.Lift();
+            // Playing to win, a lost level is tried again, as a person would: the lose popup's "no thanks" restarts it.
+            if (Outcome == false && Mode == AutoPlayMode.Win && RetryAfterLoss) TapToRetry();
             return;
         }
         switch (m.state)
@@ -135,6 +148,12 @@ public class AutoPlayer : Behaviour
         }
         var player = m.pController;
         if (player == null || player.IsDestroyed) return;
+        if (Time.GameTime >= nextReport)
+        {
+            // Now and then a line in the log, so a run in the window can be followed afterwards.
+            nextReport = Time.GameTime + ReportEvery;
+            Log.Info($"Autoplay: {Time.GameTime - MatchStartedAt:0} s: {Activity} ({Considered})");
+        }
         // A cut-scene: its skip button shows after a moment.
         if (TapSkip()) return;
         Sight.Look(m.eController, m);
@@ -154,10 +173,12 @@ public class AutoPlayer : Behaviour
         goalItem = null;
         givenUpUntil.Clear();
         grid = null;
+        hideCell = -1;
         rounds.Clear();
         ownerStill = false;
         shortestStay = float.NaN;
         nextThink = 0;
+        nextReport = Time.GameTime + ReportEvery;
         onGameOver ??= OnGameOver;
         GameEventsSystem.OnGameOver.RemoveListener(onGameOver);
         GameEventsSystem.OnGameOver.AddListener(onGameOver);
@@ -174,6 +195,17 @@ public class AutoPlayer : Behaviour
         Activity = win ? "won" : "lost";
         int level = LevelCreator.PlayingLevel();
         Log.Info($"Autoplay: level {level} {(win ? "won" : "lost")} after {MatchSeconds:0.0} s of game time.");
+    }
+
+    private void TapToRetry()
+    {
+        if (Finger.Tapping) return;
+        var popup = PopupManager.Instance?.GetPopup(PopupID.PopupGameLose) as PopupGameLose;
+        var button = popup?.btnNextLoseIt;
+        if (popup == null || !popup.SceneObject.ActiveInHierarchy || button == null || button.IsDestroyed) return;
+        if (!button.SceneObject.ActiveInHierarchy || !button.IsInteractable() || button.Transform is not RectTransform rect) return;
+        Activity = "trying again";
+        Finger.Tap(rect);
     }
 
     /// <summary>Taps the game scene's skip button when it shows; true when a tap went out.</summary>
@@ -218,7 +250,6 @@ public class AutoPlayer : Behaviour
         return null;
     }
 
-    private static readonly float[] HideCautions = { RoundsCaution, 0f };
     private static readonly float[] LoseDistances = { 2.5f, 2f, 3f, 1.5f, 3.5f };
     private static readonly float[] LoseAngles = { 0f, 20f, -20f, 40f, -40f };
 
@@ -301,7 +332,9 @@ public class AutoPlayer : Behaviour
         // A walking owner turns at every corner of his way: keep wider off him then.
         // Before his rounds are known, a walking owner may come round any corner: keep well away from him.
         bool learnt = rounds.Recall(HideAhead) >= 0;
-        g.Mark(Sight, ownerStill ? 1f : 1.3f, ownerStill ? 1.5f : 2f, learnt ? 0f : ownerStill ? KeepClearOfOwner + 1f : Sight.Range + 1.5f);
+        // Once they are known, what he will see is foretold and the marks of the moment can be slim.
+        if (learnt) g.Mark(Sight, RoundsCaution, 1f, 0f);
+        else g.Mark(Sight, ownerStill ? 1f : 1.3f, ownerStill ? 1.5f : 2f, ownerStill ? KeepClearOfOwner + 1f : Sight.Range + 1.5f);
         int here = g.CellOf(at);
         float speed = Speed(player);
         var goals = Goals(m, player, at);
@@ -372,7 +405,8 @@ public class AutoPlayer : Behaviour
         var ranked = new List<(int cell, float cost)>();
         foreach (int c in g.Cells())
         {
-            if (g.IsRisky(c)) continue;
+            // By his rounds a square he might glance at now may well be behind him in a moment.
+            if (soon >= 0 ? g.IsWatched(c) : g.IsRisky(c)) continue;
             float cost = g.CostTo(c);
             if (float.IsPositiveInfinity(cost)) continue;
             if (Sight.Present && Sight.InTheOpen(g.PointOf(c))) cost += 1.5f;
@@ -381,21 +415,27 @@ public class AutoPlayer : Behaviour
         ranked.Sort((a, b) => a.cost.CompareTo(b.cost));
         int best = -1;
         float bestCost = float.PositiveInfinity;
-        // His rounds known, the margins can be slim; slimmer still (his drawn fan alone) when nothing else is left.
-        foreach (float caution in HideCautions)
+        if (soon >= 0 && hideCell >= 0 && !g.IsWatched(hideCell) && !float.IsPositiveInfinity(g.CostTo(hideCell)))
         {
-            int tried = 0;
-            foreach (var (c, cost) in ranked)
-            {
-                if (soon < 0) { best = c; break; }
-                if (WatchedSoon(g.PointOf(c), soon)) continue;
-                g.PathTo(c, path);
-                if (SafeByRounds(at, speed, HideAhead, g.PointOf(c), out _, caution)) { best = c; break; }
-                if (++tried >= 24) break;
-            }
-            if (best >= 0) break;
+            // Keep to the place chosen while it still serves: changing the aim each look only zigzags.
+            g.PathTo(hideCell, path);
+            if (SecondsUnseen(at, speed, g.PointOf(hideCell), HideHorizon) >= KeepHidingPlace) best = hideCell;
         }
-        if (best < 0 && ranked.Count > 0 && soon >= 0)
+        if (soon >= 0 && best < 0)
+        {
+            // His rounds known: of the nearer squares, the one whose way and stay keep out of his sight longest.
+            float longest = -1f;
+            int step = Math.Max(1, Math.Min(ranked.Count, 240) / 40);
+            for (int i = 0; i < Math.Min(ranked.Count, 240); i += step)
+            {
+                var (c, cost) = ranked[i];
+                g.PathTo(c, path);
+                float unseen = SecondsUnseen(at, speed, g.PointOf(c), HideHorizon);
+                if (unseen > longest + 0.1f) { longest = unseen; best = c; }
+                if (unseen >= HideHorizon) break;
+            }
+            if (best >= 0) hideNote = $"hide at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0} unseen {longest:0.0}s of {Math.Min(ranked.Count, 240)}";
+        }        if (best < 0 && ranked.Count > 0 && soon >= 0)
             foreach (var (c, cost) in ranked)
                 if (!WatchedSoon(g.PointOf(c), soon)) { best = c; break; }
         if (best < 0 && ranked.Count > 0) best = ranked[0].cell;
@@ -408,6 +448,7 @@ public class AutoPlayer : Behaviour
                 if (!float.IsPositiveInfinity(g.CostTo(c)) && cost < bestCost) { bestCost = cost; best = c; }
             }
         }
+        hideCell = best;
         hasGoal = best >= 0;
         hiding = hasGoal;
         if (hasGoal)
@@ -415,6 +456,8 @@ public class AutoPlayer : Behaviour
             g.PathTo(best, path);
             goalPoint = g.PointOf(best);
             Activity = "hiding";
+            if (hideNote.Length > 0) Considered = hideNote;
+            hideNote = "";
         }
     }
 
@@ -521,6 +564,37 @@ public class AutoPlayer : Behaviour
         hiding = true;
         Activity = "creeping closer";
         return true;
+    }
+
+    /// <summary>
+    /// By his rounds, how long the player stays out of his sight walking the planned squares to <paramref name="spot"/>
+    /// and waiting there, up to <paramref name="horizon"/> seconds (0 when they do not tell).
+    /// </summary>
+    private float SecondsUnseen(Vector3 at, float speed, Vector3 spot, float horizon)
+    {
+        int k = rounds.Recall(horizon);
+        if (k < 0) return 0f;
+        float first = horizon;
+        float d = 0;
+        var prev = at;
+        // Each square of the way while it may be walked (the walk may run late), then the spot from the earliest arrival.
+        foreach (int c in path)
+        {
+            var p = grid!.PointOf(c);
+            d += Vector3.Distance(prev, p);
+            prev = p;
+            for (float t = d / speed * 0.8f; t <= MathF.Min(first, d / speed * 1.5f + 0.3f); t += AutoPlayRoutineMemory.Step)
+            {
+                var (feet, forward) = rounds.After(k, t);
+                if (Sight.WatchedFrom(feet, forward, false, p, RoundsCaution)) { first = t; break; }
+            }
+        }
+        for (float t = d / speed * 0.8f; t < first; t += AutoPlayRoutineMemory.Step)
+        {
+            var (feet, forward) = rounds.After(k, t);
+            if (Sight.WatchedFrom(feet, forward, false, spot, RoundsCaution)) { first = t; break; }
+        }
+        return first;
     }
 
     /// <summary>Whether his rounds bring a point into his sight within <see cref="HideAhead"/> seconds.</summary>

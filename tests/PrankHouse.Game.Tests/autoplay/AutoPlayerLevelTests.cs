@@ -17,14 +17,17 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     private const float MaxSeconds = 480f;
 
     [Theory]
-    [InlineData(0)]
-    public void It_wins_the_level(int level)
+    [InlineData(0, 64)]
+    [InlineData(0, 60)]
+    [InlineData(0, 30)]
+    public void It_wins_the_level(int level, int framesPerSecond)
     {
         using var game = new GameSceneFixture();
+        game.Host.FrameTime = 1f / framesPerSecond;
         game.Enter(level);
         var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
         bool ended = Play(game, auto);
-        output.WriteLine($"level {level}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
+        output.WriteLine($"level {level} at {framesPerSecond} frames a second: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
         Assert.True(ended, $"level {level} not over after {MaxSeconds} s; last: {auto.Activity} ({auto.Considered})");
         Assert.True(auto.Outcome, $"level {level} lost");
         Assert.True(game.StepUntil(() => PopupManager.Instance!.IsPopupActive(PopupID.PopupGameWin), GameScene.WinPopupDelay + 1f));

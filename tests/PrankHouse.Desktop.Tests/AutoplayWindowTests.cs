@@ -1,0 +1,59 @@
+using System.Globalization;
+using PrankHouse.Desktop.Tests.Support;
+
+namespace PrankHouse.Desktop.Tests;
+
+/// <summary>
+/// --level 0 --autoplay lose in the real window: from the splash the autoplay player walks into the owner with the
+/// joystick, is caught, and the lose popup opens.
+/// </summary>
+public class AutoplayWindowTests : IClassFixture<AutoplayWindowTests.Runs>
+{
+    private const int W = 1280, H = 720;
+    // Real seconds: the splash and the loader take about 6, the loss comes within about 20 more; the shot is taken
+    // well after, while the popup stays open.
+    private const double LoseShotAt = 36, LoseQuitAt = 39;
+
+    public sealed class Runs : IDisposable
+    {
+        public GameProcess Lose { get; } = new();
+        public PngImage? LoseShot { get; }
+
+        public Runs()
+        {
+            if (GameProcess.WhyNoDisplay() != null) return;
+            Lose.Run(W, H, "--level", "0", "--autoplay", "lose",
+                "--screenshot", Lose.Shot("lose") + "@" + LoseShotAt.ToString(CultureInfo.InvariantCulture),
+                "--quit-after", LoseQuitAt.ToString(CultureInfo.InvariantCulture));
+            LoseShot = File.Exists(Lose.Shot("lose")) ? PngImage.Load(Lose.Shot("lose")) : null;
+        }
+
+        public void Dispose() => Lose.Dispose();
+    }
+
+    private readonly Runs runs;
+
+    public AutoplayWindowTests(Runs runs) => this.runs = runs;
+
+    // The end-of-level card and the win title's yellow.
+    private static bool Cream(byte r, byte g, byte b) => Near(r, g, b, 255, 244, 214, 14);
+    private static bool TitleYellow(byte r, byte g, byte b) => Near(r, g, b, 255, 213, 64, 30);
+
+    private static bool Near(byte r, byte g, byte b, int r0, int g0, int b0, int tolerance) =>
+        Math.Abs(r - r0) <= tolerance && Math.Abs(g - g0) <= tolerance && Math.Abs(b - b0) <= tolerance;
+
+    [WindowFact]
+    public void Told_to_lose_autoplay_is_caught_and_the_lose_popup_shows()
+    {
+        var game = runs.Lose;
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var log = File.ReadAllText(game.LogFile);
+        Assert.Contains("Autoplay: level 0 lost after", log);
+        Assert.DoesNotContain("[error]", log);
+        var shot = runs.LoseShot ?? throw new Xunit.Sdk.XunitException("No lose screenshot: " + game.Describe());
+        double card = shot.Share(W / 2 - 300, H / 2 - 60, 600, 200, Cream);
+        Assert.True(card > 0.3, $"the popup's card covers {card:P0} of the middle");
+        // No win title over a loss.
+        Assert.True(shot.Share(W / 2 - 200, 95, 400, 65, TitleYellow) < 0.4, "a win title over the lose popup");
+    }
+}
