@@ -200,10 +200,21 @@ public sealed class GameSceneControls
             var icon = UiBuild.Image(iconRt, Color.White);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
+            // What the player still lacks, across the bottom of the icon; a tick once he carries enough.
+            var countRt = UiBuild.Rect("txt_Count", cellRt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(-12, 34), new Vector2(0, 6));
+            countRt.Pivot = new Vector2(0.5f, 0);
+            UiBuild.Panel(countRt, UiPalette.Ink.WithAlpha(0.85f)).RaycastTarget = false;
+            var count = UiBuild.Label(UiBuild.Fill("Text", countRt), "", 28, Color.White, bold: true);
+            count.RaycastTarget = false;
+            countRt.SceneObject.SetActive(false);
+            var tick = GameHud.TickBadge(cellRt, cell);
             var button = cellRt.SceneObject.AddComponent<Button>();
             var c = cellRt.SceneObject.AddComponent<ButtonToolCell>();
             c.img_Icon = icon;
             c.btn_PickTool = button;
+            c.txt_Count = count;
+            c.objCount = countRt.SceneObject;
+            c.objTick = tick;
             cells.Add(c);
             cellRt.SceneObject.SetActive(false);
         }

@@ -135,11 +135,18 @@ public sealed class GameHud
         var icon = UiBuild.Image(iconRt, Color.White);
         icon.PreserveAspect = true;
         var button = rt.SceneObject.AddComponent<Button>();
-        var tickRt = UiBuild.Rect("objTick", rt, new Vector2(1, 0), new Vector2(1, 0), new Vector2(size * 0.45f, size * 0.45f), new Vector2(-size * 0.12f, size * 0.12f));
+        return (rt, icon, button, TickBadge(rt, size));
+    }
+
+    /// <summary>A green tick badge in the lower right corner of a square cell of <paramref name="size"/>, hidden.</summary>
+    public static SceneObject TickBadge(RectTransform cell, float size)
+    {
+        var tickRt = UiBuild.Rect("objTick", cell, new Vector2(1, 0), new Vector2(1, 0), new Vector2(size * 0.45f, size * 0.45f), new Vector2(-size * 0.12f, size * 0.12f));
         UiBuild.Panel(tickRt, UiPalette.Grass);
         TickMark(tickRt, size * 0.45f);
+        foreach (var g in tickRt.SceneObject.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
         tickRt.SceneObject.SetActive(false);
-        return (rt, icon, button, tickRt.SceneObject);
+        return tickRt.SceneObject;
     }
 
     // A check mark from two white bars, so it needs no glyph from the font.
