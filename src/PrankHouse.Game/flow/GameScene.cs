@@ -234,7 +234,8 @@ public class GameScene : BaseScene
         if (canG_Controller != null)
         {
             canG_Controller.KillTweens();
-            canG_Controller.TweenFade(enab ? 1f : 0f, 1f);
+            // Real time: a pause that comes mid-fade (the free booster's) must not leave the controls half there.
+            canG_Controller.TweenFade(enab ? 1f : 0f, 1f).SetUpdate(true);
             canG_Controller.Interactable = enab;
             canG_Controller.BlocksRaycasts = enab;
         }
@@ -287,7 +288,9 @@ public class GameScene : BaseScene
             var label = tmp_level.Transform;
             label.SceneObject.SetActive(true);
             label.LocalScale = System.Numerics.Vector3.One;
-            label.TweenScale(0f, 1f).SetDelay(2f).SetEase(Ease.InBack).OnComplete(() => label.SceneObject.SetActive(false));
+            // Real time, so a pause soon after the warm-up (the free booster's) does not freeze it over the house.
+            label.KillTweens();
+            label.TweenScale(0f, 1f).SetDelay(2f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() => label.SceneObject.SetActive(false));
         }
     }
 

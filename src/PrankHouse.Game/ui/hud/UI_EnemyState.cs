@@ -88,7 +88,7 @@ public class UI_EnemyState : Singleton<UI_EnemyState>
         if (rct_bar != null)
         {
             rct_bar.KillTweens();
-            rct_bar.TweenScale(1f, 1f);
+            rct_bar.TweenScale(1f, 1f).SetUpdate(true);
         }
         SetPortrait(AnimationClipName.Idle);
         angryPaticle?.Stop();

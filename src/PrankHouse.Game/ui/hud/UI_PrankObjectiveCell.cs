@@ -47,7 +47,7 @@ public class UI_PrankObjectiveCell : ItemCell
     {
         if (objective == null || objective.itemID != itemID) return;
         Transform.KillTweens(complete: true);
-        Transform.TweenPunchScale(Transform.LocalScale * 1.2f, 1f, 1, 1f);
+        Transform.TweenPunchScale(Transform.LocalScale * 1.2f, 1f, 1, 1f).SetUpdate(true);
         objTick?.SetActive(true);
     }
 

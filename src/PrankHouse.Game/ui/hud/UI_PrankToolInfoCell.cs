@@ -47,6 +47,6 @@ public class UI_PrankToolInfoCell : ItemCell
     private void Punch()
     {
         Transform.KillTweens(complete: true);
-        Transform.TweenPunchScale(Transform.LocalScale * 1.2f, 1f, 1, 1f);
+        Transform.TweenPunchScale(Transform.LocalScale * 1.2f, 1f, 1, 1f).SetUpdate(true);
     }
 }
