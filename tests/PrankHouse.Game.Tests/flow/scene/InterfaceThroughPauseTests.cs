@@ -46,9 +46,13 @@ public class InterfaceThroughPauseTests
     }
 
     [Fact]
-    public void Controls_caught_fading_in_by_the_pause_still_come_fully_in()
+    public void Controls_caught_fading_in_by_a_pause_still_come_fully_in()
     {
-        using var fx = PausedByTheOffer(0f);
+        using var fx = new GameSceneFixture();
+        fx.Enter(1);
+        fx.Scene.OnClick_SkipAnim();
+        fx.Host.Step();
+        fx.Match.PauseGame();
         var controls = fx.Scene.canG_Controller!;
         Assert.True(controls.Alpha < 1f, $"controls already at {controls.Alpha}");
 
