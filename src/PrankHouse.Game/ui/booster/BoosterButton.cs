@@ -200,7 +200,8 @@ public class BoosterButton : Behaviour
         var glowRt = UiBuild.Centered("rct_FreeHighlight", root, new Vector2(Size * 1.35f, Size * 1.35f));
         var glow = UiBuild.Image(glowRt, UiPalette.Sunny.WithAlpha(0.55f), Disc);
         glow.RaycastTarget = false;
-        glowRt.TweenScale(1.1f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // Real time: the free offer pauses the match and the glow is what points the player at the button.
+        glowRt.TweenScale(1.1f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
 
         var bg = UiBuild.Image(UiBuild.Centered("img_bg", root, new Vector2(Size, Size)), UiPalette.Sunny, Disc);
         bg.RaycastTarget = false;

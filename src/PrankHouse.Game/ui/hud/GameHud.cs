@@ -16,6 +16,12 @@ public sealed class GameHud
     public const int ObjectiveCells = 16;
     public const int ToolCells = 24;
 
+    /// <summary>
+    /// A pale lilac behind the tool icons: the tools are small dark things (a cushion, a screwdriver) that vanish on
+    /// a dark cell, all the more while grayed out as not picked yet.
+    /// </summary>
+    public static readonly Color ToolCellBack = new(0.90f, 0.86f, 0.97f, 0.92f);
+
     public required SceneObject Root { get; init; }
     public required UI_EnemyState EnemyState { get; init; }
     public required UI_PlayerState PlayerState { get; init; }
@@ -184,7 +190,7 @@ public sealed class GameHud
         var w = row.SceneObject.AddComponent<UI_PrankToolPicked>();
         for (int i = 0; i < ToolCells; i++)
         {
-            var (rt, icon, button, tick) = Cell(row, "Tool" + i, 64, UiPalette.Plum.WithAlpha(0.85f));
+            var (rt, icon, button, tick) = Cell(row, "Tool" + i, 64, ToolCellBack);
             var cell = rt.SceneObject.AddComponent<UI_PrankToolInfoCell>();
             cell.icon = icon;
             cell.customButton = button;

@@ -7,7 +7,7 @@ namespace PrankHouse.Game.Tests.Flow.Scene;
 
 /// <summary>
 /// On the second level the first move brings a free booster that pauses the match: the interface's own animations
-/// (the level label, the controls fading in) still finish, while the characters and the offer's ring stay frozen.
+/// (the level label, the controls fading in, the offer's glow) still run, while the characters and the offer's ring stay frozen.
 /// </summary>
 public class InterfaceThroughPauseTests
 {
@@ -43,6 +43,12 @@ public class InterfaceThroughPauseTests
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(enemyAt, enemy.Position);
         Assert.Equal(ring, fx.Scene.btnBooster.progress.FillAmount);
+
+        // The free offer's glow keeps pulsing to point at the button that ends the pause.
+        var glow = fx.Scene.btnBooster.rct_FreeHighlight!.Transform;
+        var pulse = glow.LocalScale;
+        fx.Host.StepSeconds(0.3f);
+        Assert.NotEqual(pulse, glow.LocalScale);
     }
 
     [Fact]
