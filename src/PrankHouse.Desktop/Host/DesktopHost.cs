@@ -151,9 +151,7 @@ internal sealed class DesktopHost
 
             input.Pump(world.Input);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // The autoplay player plays by a fixed frame time, as in the headless tests, so a run in the window plays
-            // the same whatever the machine's load: game time then runs as fast as frames are drawn.
-            world.RunFrame(options.Autoplay != null ? 1f / frameRate : (float)Math.Min(frame, MaxFrameSeconds));
+            world.RunFrame((float)Math.Min(frame, MaxFrameSeconds));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);

@@ -229,7 +229,7 @@ public class AutoPlayer : Behaviour
         if (Time.GameTime >= nextThink)
         {
             nextThink = Time.GameTime + ThinkEvery;
-            loseTarget = InHisView() ?? Sight.Feet;
+            loseTarget = InHisView() ?? InHisWay() ?? Sight.Feet;
             route.Plan(at, loseTarget);
         }
         Walk(player, at, loseTarget);
@@ -248,6 +248,30 @@ public class AutoPlayer : Behaviour
                 if (Sight.InTheOpen(spot) && Sight.WatchedFrom(Sight.Feet, Sight.Forward, false, spot, 0f)) return spot;
             }
         return null;
+    }
+
+    /// <summary>
+    /// With nothing walkable before his eyes (seated facing a wall), the open floor a few metres off that is nearest his
+    /// line of sight: he meets it as soon as he turns that way.
+    /// </summary>
+    private Vector3? InHisWay()
+    {
+        grid ??= AutoPlayGrid.Of(World);
+        if (grid == null) return null;
+        Vector3? best = null;
+        float bestCos = -2f;
+        foreach (int c in grid.Cells())
+        {
+            var p = grid.PointOf(c);
+            var to = p - AutoPlayRoute.Flat(Sight.Feet);
+            float d = to.Length();
+            if (d < 1.5f || d > 4f) continue;
+            float cos = Vector3.Dot(to / d, Sight.Forward);
+            if (cos <= bestCos || !Sight.InTheOpen(p)) continue;
+            bestCos = cos;
+            best = p;
+        }
+        return best;
     }
 
     private static readonly float[] LoseDistances = { 2.5f, 2f, 3f, 1.5f, 3.5f };
