@@ -10,9 +10,9 @@ namespace PrankHouse.Desktop.Tests;
 public class AutoplayWindowTests : IClassFixture<AutoplayWindowTests.Runs>
 {
     private const int W = 1280, H = 720;
-    // Real seconds: the splash and the loader take about 6, the loss comes within about 20 more; the shot is taken
-    // well after, while the popup stays open.
-    private const double LoseShotAt = 36, LoseQuitAt = 39;
+    // Real seconds: the splash and the loader take about 6, the loss about 12 more on an idle machine; on a busy one
+    // the window draws fewer frames and game time runs slower, so the shot is taken well after, while the popup stays.
+    private const double LoseShotAt = 75, LoseQuitAt = 78;
 
     public sealed class Runs : IDisposable
     {
