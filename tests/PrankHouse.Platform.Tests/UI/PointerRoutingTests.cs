@@ -153,4 +153,35 @@ public class PointerRoutingTests : IDisposable
         UiScene.Click(host, new Vector2(500, 250));
         Assert.Equal(1, aClicks);
     }
+
+    /// <summary>Changes the interface after the updates, as a late update does.</summary>
+    private sealed class LateChange : Behaviour
+    {
+        public Action? Change;
+        protected override void LateUpdate() => Change?.Invoke();
+    }
+
+    [Theory]
+    [InlineData("moved", 200f, 500f)]
+    [InlineData("hidden", null, 500f)]
+    [InlineData("shown", 500f, null)]
+    public void A_raycast_after_a_frame_sees_the_interface_as_the_late_updates_left_it(string change, float? hitX, float? missX)
+    {
+        var canvas = UiScene.Canvas();
+        var button = UiScene.Button(canvas.Transform, "b", new Vector2(100, 100));
+        var image = button.SceneObject.GetComponent<Image>()!;
+        if (change == "shown") button.SceneObject.SetActive(false);
+        host.Step();
+        var late = new SceneObject("late").AddComponent<LateChange>();
+        late.Change = change switch
+        {
+            "moved" => () => ((RectTransform)button.Transform).AnchoredPosition = new Vector2(-300, 0),
+            "hidden" => () => button.SceneObject.SetActive(false),
+            _ => () => button.SceneObject.SetActive(true),
+        };
+        host.Step();
+        var ui = UISystem.Of(host.World);
+        if (hitX is { } hx) Assert.Same(image, ui.Raycast(new Vector2(hx, 250)));
+        if (missX is { } mx) Assert.Null(ui.Raycast(new Vector2(mx, 250)));
+    }
 }

@@ -32,7 +32,7 @@ public sealed class UISystem
             Place();
             router.Process();
         });
-        world.OnPhase(FramePhase.PreRender, Place);
+        world.OnPhase(FramePhase.PreRender, Settle);
     }
 
     internal World World => world;
@@ -83,12 +83,7 @@ public sealed class UISystem
             var rt = c.RectTransform;
             if (rt.IsRootCanvas(out _))
             {
-                float f = c.ScaleFactor;
-                var size = new Vector2(screen.Width / f, screen.Height / f);
-                rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-                rt.Pivot = new Vector2(0.5f, 0.5f);
-                rt.SizeDelta = size;
-                rt.AnchoredPosition = size * 0.5f;
+                var size = FitRootToScreen(c, screen, out float f);
                 Walk(rt, UIPlacement.ForRootCanvas(new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), f, screen), 1f, true, null, true);
             }
             else
@@ -99,6 +94,34 @@ public sealed class UISystem
             }
         }
         placedFrame = world.Time.FrameCount;
+    }
+
+    /// <summary>
+    /// The end of a frame's updates: the layout controllers and the root canvases' rectangles are brought up to
+    /// date, as a placement would leave them, but the graphics are not walked: whoever needs them next (the
+    /// host collecting what to draw, a raycast) places them afresh, so walking them here too would be wasted.
+    /// </summary>
+    private void Settle()
+    {
+        layout.RunAll();
+        SortCanvases();
+        var screen = world.Screen;
+        for (int i = 0; i < sortedCanvases.Count; i++)
+            if (sortedCanvases[i].RectTransform.IsRootCanvas(out _)) FitRootToScreen(sortedCanvases[i], screen, out _);
+        placedFrame = -1;
+    }
+
+    private static Vector2 FitRootToScreen(Canvas c, ScreenState screen, out float scaleFactor)
+    {
+        var rt = c.RectTransform;
+        float f = c.ScaleFactor;
+        var size = new Vector2(screen.Width / f, screen.Height / f);
+        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = size * 0.5f;
+        scaleFactor = f;
+        return size;
     }
 
     /// <summary>
