@@ -131,4 +131,32 @@ public class LocomotionAndLayerTests
         animator.Enabled = true;
         Assert.True(animator.GetCurrentAnimatorStateInfo(1).IsName("Use"));
     }
+
+    // A blend of two rotations comes out a hair off unit length; the joint stores it normalised, and a pose that
+    // holds still (one key a curve) must not be written again: each write invalidates the joint and all below it.
+    [Theory]
+    [InlineData(37f, 0.5f)]
+    [InlineData(90f, 0.25f)]
+    [InlineData(5f, 0.9f)]
+    public void A_pose_blended_across_layers_that_holds_still_is_written_once(float degrees, float weight)
+    {
+        using var host = Host();
+        var rig = Character();
+        var bend = new AnimationClip("Bend", 1f, loop: true);
+        bend.Rotation("Hips/LegL").AddEuler(0, 10, 20, 30);
+        var turn = new AnimationClip("Turn", 1f, loop: true);
+        turn.Rotation("Hips/LegL").AddEuler(0, degrees, 5, -40);
+        var c = new AnimatorController("Pose");
+        c.AddLayer("Base").AddState("Bend", bend);
+        c.AddLayer("Over").AddState("Turn", turn);
+        var animator = Animate(rig, c);
+        animator.SetLayerWeight(1, weight);
+        host.Step(2);
+        var leg = Leg(rig);
+        var pose = leg.LocalRotation;
+        int version = leg.Version;
+        host.Step(5);
+        Assert.Equal(pose, leg.LocalRotation);
+        Assert.Equal(version, leg.Version);
+    }
 }

@@ -232,7 +232,9 @@ internal sealed class AnimationBinding
                     if (tr.LocalScale != t.OutVector) tr.LocalScale = t.OutVector;
                     break;
                 case AnimationClipProperty.LocalRotation:
-                    if (tr.LocalRotation != t.OutRotation) tr.LocalRotation = t.OutRotation;
+                    // The transform keeps rotations normalised: compare with what it would store, or a blend a
+                    // hair off unit length rewrites the joint (and invalidates its subtree) every frame.
+                    if (tr.LocalRotation != Quaternion.Normalize(t.OutRotation)) tr.LocalRotation = t.OutRotation;
                     break;
                 case AnimationClipProperty.Active:
                     bool on = t.OutFloat >= 0.5f;
