@@ -28,13 +28,18 @@ public static class LevelFrameProbe
                 names.Add($"{(PrankHouse.Platform.Engine.FramePhase)p} {step.Method.DeclaringType?.Name}.{step.Method.Name}");
                 ticks.Add(0);
                 bytes.Add(0);
+                bool tweens = step.Method.DeclaringType == typeof(PrankHouse.Platform.Engine.TweenSystem) && Environment.GetEnvironmentVariable("PROBE_TWEENS") == "1";
                 phases[p][i] = () =>
                 {
+                    var before = tweens ? RunningTweens(play) : null;
                     long b0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     step();
                     ticks[slot] += Stopwatch.GetTimestamp() - t0;
-                    bytes[slot] += GC.GetAllocatedBytesForCurrentThread() - b0;
+                    long spent = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    bytes[slot] += spent;
+                    if (before != null && spent > 0 && before.Count > 0)
+                        Console.WriteLine($"tweens allocated {spent} B in frame {play.Host.World.Time.FrameCount}: {string.Join("; ", before)}");
                 };
             }
         long allBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -87,6 +92,73 @@ public static class LevelFrameProbe
         foreach (var g in all.GroupBy(b => b.GetType().Name).OrderByDescending(g => g.Count()).Take(12)) Console.WriteLine($"  {g.Count()} {g.Key}");
     }
 
+    private static List<string> RunningTweens(LevelInPlay play)
+    {
+        var list = (List<PrankHouse.Platform.Engine.Tween>)typeof(PrankHouse.Platform.Engine.TweenSystem).GetField("active", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(PrankHouse.Platform.Engine.TweenSystem.Of(play.Host.World))!;
+        return list.Select(Describe).ToList();
+    }
+
+    private static string Describe(PrankHouse.Platform.Engine.Tween t)
+    {
+        var delegates = t.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public)
+            .Concat(typeof(PrankHouse.Platform.Engine.Tween).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic))
+            .Select(f => (f.Name, Value: f.GetValue(t) as Delegate)).Where(d => d.Value != null)
+            .Select(d => $"{d.Name}={d.Value!.Method.DeclaringType?.Name}.{d.Value.Method.Name}");
+        return $"{t.GetType().Name} target {t.Target} loops {t.Loops} elapsed {t.Elapsed:0.00}/{t.Duration:0.00}: {string.Join(", ", delegates.Distinct())}";
+    }
+
+    // What each animator's sampling costs (an evaluation without advancing, repeated), and what it plays.
+    private static void Animators(LevelInPlay play)
+    {
+        var system = PrankHouse.Platform.Engine.AnimationSystem.Of(play.Host.World);
+        var list = (List<PrankHouse.Platform.Engine.Animator?>)typeof(PrankHouse.Platform.Engine.AnimationSystem).GetField("animators", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(system)!;
+        double sum = 0;
+        foreach (var a in list)
+        {
+            if (a == null) continue;
+            for (int i = 0; i < 200; i++) a.Evaluate(0);
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < 2000; i++) a.Evaluate(0);
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 2000;
+            sum += us;
+            var info = a.GetCurrentAnimatorStateInfo(0);
+            var below = a.SceneObject.GetComponentsInChildren<PrankHouse.Platform.Engine.Transform>(true);
+            var versions = below.Select(t => t.Version).ToArray();
+            a.Evaluate(0);
+            int moved = below.Where((t, k) => t.Version != versions[k]).Count();
+            var binding = typeof(PrankHouse.Platform.Engine.Animator).GetField("binding", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(a);
+            int targets = binding == null ? 0 : (int)binding.GetType().GetProperty("TargetCount")!.GetValue(binding)!;
+            Console.WriteLine($"animator {a.SceneObject.Name}: {us:0.00} µs, {below.Length} transforms below, {moved} rewritten by a sample, targets {targets}, layers {a.LayerCount}, in transition {a.IsInTransition(0)}, clips {a.GetCurrentAnimatorClipInfoCount(0)}, state {info.Name}, looping {info.IsLooping}");
+        }
+        Console.WriteLine($"animators: {sum:0.0} µs in all");
+        foreach (var a in list)
+        {
+            if (a == null || a.SceneObject.Name != Environment.GetEnvironmentVariable("PROBE_ANIMATOR")) continue;
+            var clips = new List<PrankHouse.Platform.Engine.AnimatorClipInfo>();
+            a.GetCurrentAnimatorClipInfo(0, clips);
+            foreach (var ci in clips)
+            {
+                Console.WriteLine($"  clip {ci.Clip.Name} length {ci.Clip.Length} events {ci.Clip.Events.Count} curves {ci.Clip.Curves.Count}");
+                foreach (var c in ci.Clip.Curves) Console.WriteLine($"    {c.Path} {c.Property} {c.Curve.GetType().Name}");
+            }
+        }
+    }
+
+    // The running tweens: what they move and the method behind each setter or callback.
+    private static void Tweens(LevelInPlay play)
+    {
+        var system = PrankHouse.Platform.Engine.TweenSystem.Of(play.Host.World);
+        var list = (List<PrankHouse.Platform.Engine.Tween>)typeof(PrankHouse.Platform.Engine.TweenSystem).GetField("active", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(system)!;
+        foreach (var t in list)
+        {
+            var delegates = t.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.FlattenHierarchy)
+                .Concat(typeof(PrankHouse.Platform.Engine.Tween).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic))
+                .Select(f => (f.Name, Value: f.GetValue(t) as Delegate)).Where(d => d.Value != null)
+                .Select(d => $"{d.Name}={d.Value!.Method.DeclaringType?.Name}.{d.Value.Method.Name}");
+            Console.WriteLine($"tween {t.GetType().Name} target {t.Target} active {t.IsActive} loops {t.Loops}: {string.Join(", ", delegates.Distinct())}");
+        }
+    }
+
     public static void Run(int level, int runs, int frames)
     {
         using var play = new LevelInPlay(level);
@@ -117,6 +189,8 @@ public static class LevelFrameProbe
             for (int i = 0; i < 60000; i++) play.Step();
             foreach (var (type, n) in sampler.End().Take(12)) Console.WriteLine($"  allocation samples: {n,4} {type}");
         }
+        if (Environment.GetEnvironmentVariable("PROBE_TWEENS") == "1") Tweens(play);
+        if (Environment.GetEnvironmentVariable("PROBE_ANIMATORS") == "1") Animators(play);
         Census(play);
         Breakdown(play, frames * 5);
         foreach (var e in play.Host.Errors.Take(5)) Console.WriteLine("error: " + e);
