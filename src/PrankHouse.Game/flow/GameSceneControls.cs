@@ -66,6 +66,7 @@ public sealed class GameSceneControls
         var layout = uiRt.SceneObject.AddComponent<SceneControlsLayout>();
         layout.panels.Add((RectTransform)pick.Transform);
         layout.panels.Add((RectTransform)use.Transform);
+        layout.levelLabel = (RectTransform)level.Transform;
 
         return new GameSceneControls
         {
@@ -200,9 +201,9 @@ public sealed class GameSceneControls
             var icon = UiBuild.Image(iconRt, Color.White);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            // What the player still lacks, across the bottom of the icon; a tick once he carries enough.
-            var countRt = UiBuild.Rect("txt_Count", cellRt, new Vector2(0, 0), new Vector2(1, 0), new Vector2(-12, 34), new Vector2(0, 6));
-            countRt.Pivot = new Vector2(0.5f, 0);
+            // What the player still lacks, a badge on the lower right corner; a tick there once he carries enough.
+            var countRt = UiBuild.Rect("txt_Count", cellRt, new Vector2(1, 0), new Vector2(1, 0), new Vector2(64, 36), new Vector2(14, -10));
+            countRt.Pivot = new Vector2(1, 0);
             UiBuild.Panel(countRt, UiPalette.Ink.WithAlpha(0.85f)).RaycastTarget = false;
             var count = UiBuild.Label(UiBuild.Fill("Text", countRt), "", 28, Color.White, bold: true);
             count.RaycastTarget = false;
