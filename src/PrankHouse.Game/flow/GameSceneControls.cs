@@ -243,6 +243,8 @@ public sealed class GameSceneControls
         var rt = UiBuild.Centered("tmp_level", parent, new Vector2(520, 260), new Vector2(0, 80));
         var label = UiBuild.Label(rt, "", 96, UiPalette.Ink, bold: true);
         label.LineSpacing = 0.9f;
+        // It stands over the play area for a few seconds: never in the way of a press on the stick or a panel.
+        label.RaycastTarget = false;
         rt.SceneObject.SetActive(false);
         return label;
     }
