@@ -76,6 +76,9 @@ public sealed class AutoPlaySight
     /// <summary>No wall or furniture between his eye and a body standing at the point.</summary>
     public bool InTheOpen(Vector3 floor) => InTheOpen(Eye, floor);
 
+    /// <summary>No wall or furniture between his eye, were he standing at <paramref name="feet"/>, and a body at the point.</summary>
+    public bool InTheOpenFrom(Vector3 feet, Vector3 floor) => InTheOpen(new Vector3(feet.X, Eye.Y, feet.Z), floor);
+
     private bool InTheOpen(Vector3 eye, Vector3 floor)
     {
         var target = new Vector3(floor.X, eye.Y, floor.Z);

@@ -48,6 +48,10 @@ public class AutoPlayer : Behaviour
     /// <summary>Game seconds a pick of tools is counted at, and the seconds kept in hand to get away after a job.</summary>
     public const float PickSeconds = 1.5f;
     public const float Getaway = 0.5f;
+    /// <summary>More seconds kept after a set-up by his rounds: a rigged prank is beside his way, and the walk off it starts from standing.</summary>
+    public const float RigGetaway = 1f;
+    /// <summary>Game seconds a ready prank waits for a moment with that margin before it makes do without.</summary>
+    public const float RigPatience = 20f;
     /// <summary>Seconds ahead a waiting place must stay out of his sight by his rounds.</summary>
     public const float HideAhead = 4f;
     /// <summary>Seconds ahead a hiding place is judged by how long it keeps out of his sight.</summary>
@@ -63,6 +67,11 @@ public class AutoPlayer : Behaviour
     private float nextReport;
     private string hideNote = "";
     private int hideCell = -1;
+    private float getawayUntil;
+    private Vector3 riggedAt;
+    private float rigReadySince = float.NaN;
+    /// <summary>Game seconds after a set-up during which the hiding place first chosen is kept.</summary>
+    public const float GetawaySeconds = 6f;
     /// <summary>A hiding place is kept while it stays out of his sight for this many seconds more.</summary>
     public const float KeepHidingPlace = 3f;
     /// <summary>Game seconds between two lines about what it is doing.</summary>
@@ -174,6 +183,8 @@ public class AutoPlayer : Behaviour
         givenUpUntil.Clear();
         grid = null;
         hideCell = -1;
+        getawayUntil = 0;
+        rigReadySince = float.NaN;
         rounds.Clear();
         ownerStill = false;
         shortestStay = float.NaN;
@@ -314,8 +325,20 @@ public class AutoPlayer : Behaviour
         Follow(player, at);
     }
 
+    // The extra getaway margin of a set-up, until waiting for it has lasted too long.
+    private float RigMargin(bool prank)
+    {
+        if (!prank) return 0f;
+        if (float.IsNaN(rigReadySince)) rigReadySince = Time.GameTime;
+        return Time.GameTime - rigReadySince < RigPatience ? RigGetaway : 0f;
+    }
+
     private void LearnSetupTime()
     {
+        rigReadySince = float.NaN;
+        getawayUntil = Time.GameTime + GetawaySeconds;
+        riggedAt = goalPoint;
+        hideCell = -1;
         float took = Time.GameTime - usingSince;
         if (took > 0.3f && took < 30f) setupSeconds = took;
         wasUsing = false;
@@ -384,7 +407,7 @@ public class AutoPlayer : Behaviour
                 if (way == 0) { path.Clear(); path.AddRange(shortest[i]); }
                 else g.PathTo(g.CellOf(point), path);
                 if (path.Count == 0) { Considered = $"{item.itemID}: no way there"; continue; }
-                bool safe = SafeByRounds(at, speed, prank ? setupSeconds : PickSeconds, point, out known);
+                bool safe = SafeByRounds(at, speed, prank ? setupSeconds + RigMargin(prank) : PickSeconds, point, out known);
                 if (!known) break;
                 if (safe || !Sight.Present) chosen = true;
                 else Considered = $"{item.itemID}: not now by his rounds, {whyNot}";
@@ -443,7 +466,10 @@ public class AutoPlayer : Behaviour
         {
             // Keep to the place chosen while it still serves: changing the aim each look only zigzags.
             g.PathTo(hideCell, path);
-            if (SecondsUnseen(at, speed, g.PointOf(hideCell), HideHorizon) >= KeepHidingPlace) best = hideCell;
+            // Just after a set-up his rounds change (the rigged prank calls him over) and their foretelling wavers:
+            // the getaway keeps to its first aim while nothing he sees now lies on the way.
+            bool gettingAway = Time.GameTime < getawayUntil && PathIsClear();
+            if (gettingAway || SecondsUnseen(at, speed, g.PointOf(hideCell), HideHorizon) >= KeepHidingPlace) best = hideCell;
         }
         if (soon >= 0 && best < 0)
         {
@@ -459,7 +485,19 @@ public class AutoPlayer : Behaviour
                 if (unseen >= HideHorizon) break;
             }
             if (best >= 0) hideNote = $"hide at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0} unseen {longest:0.0}s of {Math.Min(ranked.Count, 240)}";
-        }        if (best < 0 && ranked.Count > 0 && soon >= 0)
+            // His rounds promise no place for long (a rigged prank sends him off his usual way): then behind a wall
+            // from where he stands now, well off him, is what keeps a body out of his sight.
+            if (longest < KeepHidingPlace && Sight.Present && Time.GameTime < getawayUntil)
+            {
+                int cover = BehindCover(ranked);
+                if (cover >= 0)
+                {
+                    best = cover;
+                    hideNote = $"hide behind cover at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0}, his rounds promise {longest:0.0}s";
+                }
+            }
+        }
+        if (best < 0 && ranked.Count > 0 && soon >= 0)
             foreach (var (c, cost) in ranked)
                 if (!WatchedSoon(g.PointOf(c), soon)) { best = c; break; }
         if (best < 0 && ranked.Count > 0) best = ranked[0].cell;
@@ -620,6 +658,29 @@ public class AutoPlayer : Behaviour
         }
         return first;
     }
+
+    /// <summary>
+    /// Of the reachable squares (cheapest first), the cheapest that a wall or furniture hides from his eye and that
+    /// lies at least <see cref="CoverDistance"/> off him; -1 when there is none.
+    /// </summary>
+    private int BehindCover(List<(int cell, float cost)> ranked)
+    {
+        var g = grid!;
+        foreach (var (c, _) in ranked)
+        {
+            var p = g.PointOf(c);
+            if (Sight.DistanceTo(p) < CoverDistance) continue;
+            // Out of his sight now and from the prank just rigged, where he is bound next.
+            if (Sight.InTheOpen(p) && Sight.DistanceTo(p) < Sight.Range + 1f) continue;
+            if (Sight.InTheOpenFrom(riggedAt, p) && AutoPlayRoute.Flat(p - riggedAt).Length() < Sight.Range + 1f) continue;
+            g.PathTo(c, path);
+            if (PathIsClear()) return c;
+        }
+        return -1;
+    }
+
+    /// <summary>Metres off him a place behind cover must lie: closer, one step of his round may bring it into view.</summary>
+    public const float CoverDistance = 3.5f;
 
     /// <summary>Whether his rounds bring a point into his sight within <see cref="HideAhead"/> seconds.</summary>
     private bool WatchedSoon(Vector3 point, int match)

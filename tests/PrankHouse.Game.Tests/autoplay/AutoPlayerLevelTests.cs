@@ -19,7 +19,11 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [Theory]
     [InlineData(0, 64)]
     [InlineData(0, 60)]
+    [InlineData(0, 45)]
     [InlineData(0, 30)]
+    [InlineData(0, 50)]
+    [InlineData(0, 75)]
+    [InlineData(0, 24)]
     public void It_wins_the_level(int level, int framesPerSecond)
     {
         using var game = new GameSceneFixture();
