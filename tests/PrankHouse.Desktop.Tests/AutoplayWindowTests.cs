@@ -4,8 +4,8 @@ using PrankHouse.Desktop.Tests.Support;
 namespace PrankHouse.Desktop.Tests;
 
 /// <summary>
-/// --level 0 --autoplay lose in the real window: from the splash the autoplay player walks into the owner with the
-/// joystick, is caught, and the lose popup opens.
+/// --level 0 --autoplay in the real window: from the splash the autoplay player plays the level with the joystick and
+/// the buttons and the win popup opens; with lose it walks into the owner, is caught, and the lose popup opens.
 /// </summary>
 public class AutoplayWindowTests : IClassFixture<AutoplayWindowTests.Runs>
 {
@@ -13,11 +13,16 @@ public class AutoplayWindowTests : IClassFixture<AutoplayWindowTests.Runs>
     // Real seconds: the splash and the loader take about 6, the loss about 12 more on an idle machine; on a busy one
     // the window draws fewer frames and game time runs slower, so the shot is taken well after, while the popup stays.
     private const double LoseShotAt = 75, LoseQuitAt = 78;
+    // Playing to win takes about 45 s of game time after the splash, more when a try is lost and played again; the
+    // popup stays once open, so the shot is taken as late as the process's time limit allows.
+    private const double WinShotAt = 108, WinQuitAt = 110;
 
     public sealed class Runs : IDisposable
     {
         public GameProcess Lose { get; } = new();
         public PngImage? LoseShot { get; }
+        public GameProcess Win { get; } = new();
+        public PngImage? WinShot { get; }
 
         public Runs()
         {
@@ -26,9 +31,17 @@ public class AutoplayWindowTests : IClassFixture<AutoplayWindowTests.Runs>
                 "--screenshot", Lose.Shot("lose") + "@" + LoseShotAt.ToString(CultureInfo.InvariantCulture),
                 "--quit-after", LoseQuitAt.ToString(CultureInfo.InvariantCulture));
             LoseShot = File.Exists(Lose.Shot("lose")) ? PngImage.Load(Lose.Shot("lose")) : null;
+            Win.Run(W, H, "--level", "0", "--autoplay",
+                "--screenshot", Win.Shot("win") + "@" + WinShotAt.ToString(CultureInfo.InvariantCulture),
+                "--quit-after", WinQuitAt.ToString(CultureInfo.InvariantCulture));
+            WinShot = File.Exists(Win.Shot("win")) ? PngImage.Load(Win.Shot("win")) : null;
         }
 
-        public void Dispose() => Lose.Dispose();
+        public void Dispose()
+        {
+            Lose.Dispose();
+            Win.Dispose();
+        }
     }
 
     private readonly Runs runs;
@@ -55,5 +68,20 @@ public class AutoplayWindowTests : IClassFixture<AutoplayWindowTests.Runs>
         Assert.True(card > 0.3, $"the popup's card covers {card:P0} of the middle");
         // No win title over a loss.
         Assert.True(shot.Share(W / 2 - 200, 95, 400, 65, TitleYellow) < 0.4, "a win title over the lose popup");
+    }
+
+    [WindowFact]
+    public void Autoplay_wins_level_0_and_the_win_popup_shows()
+    {
+        var game = runs.Win;
+        Assert.True(game.ExitCode == 0, game.Describe());
+        var log = File.ReadAllText(game.LogFile);
+        Assert.Contains("Autoplay: level 0 won after", log);
+        Assert.DoesNotContain("[error]", log);
+        var shot = runs.WinShot ?? throw new Xunit.Sdk.XunitException("No win screenshot: " + game.Describe());
+        double card = shot.Share(W / 2 - 300, H / 2 - 60, 600, 200, Cream);
+        Assert.True(card > 0.3, $"the popup's card covers {card:P0} of the middle");
+        double title = shot.Share(W / 2 - 200, 95, 400, 65, TitleYellow);
+        Assert.True(title > 0.5, $"the win title's yellow covers {title:P0} of its band");
     }
 }

@@ -24,6 +24,7 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(0, 50)]
     [InlineData(0, 75)]
     [InlineData(0, 24)]
+    [InlineData(0, 40)]
     public void It_wins_the_level(int level, int framesPerSecond)
     {
         using var game = new GameSceneFixture();
