@@ -9,8 +9,8 @@ using PrankHouse.Platform.Engine;
 namespace PrankHouse.Game.Tests.Flow.Road;
 
 /// <summary>
-/// A real level of the shipped content in the game's own game scene, headless, at 50 frames per second (one physics
-/// step a frame): the whole game installed, every level up to the one played unlocked in fresh player data, the
+/// A real level of the shipped content in the game's own game scene, headless, by default at 50 frames per second
+/// (one physics step a frame), or at any other frame times the test gives: the whole game installed, every level up to the one played unlocked in fresh player data, the
 /// game scene loaded and its first frame run (the level built, the match's tour started). The player is steered only through the joystick (the gamepad stick feeds it), the way
 /// a person plays. What the gameplay events said is kept in <see cref="Events"/>, in order.
 /// </summary>
@@ -42,10 +42,14 @@ public sealed class RoadLevel : IDisposable
     public List<bool> GameOvers { get; } = new();
     /// <summary>Each scored prank with the match's score and anger right after it counted.</summary>
     public List<(PrankObjective prank, int score, int anger)> Scores { get; } = new();
+    /// <summary>The real seconds of each next frame; every wait of the fixture counts these, not frames.</summary>
+    private readonly Func<float> nextFrame;
 
     /// <param name="ads">The local ad service's mode ("ok", "fail", "none"); the game's default when null.</param>
-    public RoadLevel(int level = 0, string? ads = null)
+    /// <param name="frameTimes">The real seconds of each next frame; <see cref="Frame"/> every frame when null.</param>
+    public RoadLevel(int level = 0, string? ads = null, Func<float>? frameTimes = null)
     {
+        nextFrame = frameTimes ?? (() => Frame);
         BootFixture.ResetStatics();
         GameScene.MarketingOn = false;
         folder = Path.Combine(Path.GetTempPath(), "prankhouse-road-" + Guid.NewGuid().ToString("N"));
@@ -62,7 +66,7 @@ public sealed class RoadLevel : IDisposable
         PopupManager.OnShowDone += (id, _) => Shown.Add(id);
         GameSceneBuilder.StartLevel(World, level);
         // The scene's first frame builds the level; the match's first frame starts the tour.
-        Host.Step();
+        Step();
         Level = LevelCreator.Instance?.curLevelPrefab ?? throw new InvalidOperationException($"Level {level} was not built.");
         Match = GameManager.Instance!;
         Scene = GameScene.Instance!;
@@ -113,9 +117,25 @@ public sealed class RoadLevel : IDisposable
     public EnemyTask? EnemyTask => Enemy.stateMachine?.curTask as EnemyTask;
     public Vector3 PlayerAt => Player.Transform.Position;
 
-    public void Step(int frames = 1) => Host.Step(frames);
-    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
-    public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)MathF.Ceiling(seconds / Frame));
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(nextFrame());
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds) => StepUntil(() => false, seconds);
+
+    /// <summary>Steps until the condition holds, at most <paramref name="seconds"/> of real time; whether it holds.</summary>
+    public bool StepUntil(Func<bool> condition, float seconds)
+    {
+        double end = World.Time.RealTimeD + seconds - 1e-4;
+        while (!condition())
+        {
+            if (World.Time.RealTimeD >= end) return false;
+            Step();
+        }
+        return true;
+    }
 
     /// <summary>Skips the tour as a person does: the skip button, as soon as it shows, then a frame. Play has started.</summary>
     public void SkipWarmUp()
@@ -140,9 +160,9 @@ public sealed class RoadLevel : IDisposable
     /// </summary>
     public bool WalkTo(Vector3 target, float within = 0.35f, float seconds = 30f, Func<bool>? stopWhen = null)
     {
-        int frames = (int)MathF.Ceiling(seconds / Frame);
+        double end = World.Time.RealTimeD + seconds - 1e-4;
         var goal = NavMesh.SamplePosition(target, out var hit, 2f) ? hit.Position : target;
-        for (int i = 0; i < frames; i++)
+        while (World.Time.RealTimeD < end)
         {
             if (stopWhen != null && stopWhen()) break;
             var at = PlayerAt;

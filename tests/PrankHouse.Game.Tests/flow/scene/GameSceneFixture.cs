@@ -50,10 +50,13 @@ public sealed class GameSceneFixture : IDisposable
     public GameManager Match => GameManager.Instance ?? throw new InvalidOperationException("no match");
     public GameScene Scene => GameScene.Instance ?? throw new InvalidOperationException("no game scene");
 
-    /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    /// <summary>
+    /// Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of real time at the host's frame
+    /// time (which a test may have changed from <see cref="Frame"/>).
+    /// </summary>
     public bool StepUntil(Func<bool> done, float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / Frame);
+        int frames = (int)MathF.Ceiling(seconds / Host.FrameTime - 1e-4f);
         for (int i = 0; i < frames && !done(); i++) Host.Step();
         return done();
     }
