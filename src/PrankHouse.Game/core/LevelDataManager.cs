@@ -78,6 +78,32 @@ public class LevelDataManager : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Gives a level that was played without being unlocked (a developer starting it directly) its record, as if the
+    /// player had reached it: the levels from the highest unlocked one up to it are unlocked in turn. The playing
+    /// level stays. Nothing when the level has its record or lies outside the campaign.
+    /// </summary>
+    public void ReachLevel(int level)
+    {
+        if (level < 0 || level > MaxLevel || GetLevelData(level) != null) return;
+        int playing = levelDatas.playingLevel;
+        for (int next = Math.Max(levelDatas.highestLevel + 1, 0); next <= level; next++)
+            if (GetLevelData(next) == null) NewLevelData(next);
+        // A record lost below the highest level comes back alone: the highest level is not lowered.
+        if (GetLevelData(level) == null)
+        {
+            var data = new LevelData(level);
+            levelDatas.levelDatas.Add(data);
+            SaveOrUndo(() => levelDatas.levelDatas.Remove(data));
+        }
+        if (levelDatas.playingLevel != playing)
+        {
+            int now = levelDatas.playingLevel, highest = levelDatas.highestLevel;
+            levelDatas.playingLevel = playing;
+            SaveOrUndo(() => levelDatas.RestoreLevels(now, highest));
+        }
+    }
+
     /// <summary>Records a match on a level; null (logged) when the level has no record.</summary>
     public LevelData? UpdateLevelData(int level, int star, bool isWin)
     {

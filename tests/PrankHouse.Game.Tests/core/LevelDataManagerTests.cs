@@ -89,4 +89,54 @@ public class LevelDataManagerTests : IDisposable
         Assert.Null(Levels.UpdateLevelData(42, 3, true));
         Assert.Contains("LevelData 42 null", scene.Host.Errors);
     }
+
+    [Theory]
+    [InlineData(0, 4)]   // past the highest level: every level up to it is reached in turn
+    [InlineData(2, 2)]   // the very next level
+    [InlineData(3, 3)]   // unlocked already: nothing changes
+    public void Reaching_a_level_gives_it_and_those_before_it_a_record_and_keeps_the_playing_level(int highest, int level)
+    {
+        for (int i = 1; i <= highest; i++) Levels.NewLevelData(i);
+        Levels.UpdateLevelData(0, 3, true);
+        Levels.playingLevel = level;
+        int unlocked = 0;
+        Levels.OnChangeHighestLevel.AddListener(() => unlocked++);
+
+        Levels.ReachLevel(level);
+
+        int top = Math.Max(highest, level);
+        Assert.Equal(Enumerable.Range(0, top + 1), Levels.levelDatas.levelDatas.Select(l => l.level));
+        Assert.Equal((level, top), (Levels.playingLevel, Levels.highestLevel));
+        Assert.Equal(top - highest, unlocked);
+        Assert.Equal(1, Levels.GetLevelData(0)!.winCount);
+        Assert.All(Levels.levelDatas.levelDatas.Skip(1), l => Assert.Equal(0, l.winCount + l.failedCount));
+        Assert.Empty(scene.Host.Errors);
+        scene.Restart(scene.Clock.UtcNow).Start();
+        Assert.Equal((level, top), (Levels.playingLevel, Levels.highestLevel));
+        Assert.Equal(top + 1, Levels.levelDatas.levelDatas.Count);
+    }
+
+    [Fact]
+    public void Reaching_a_level_whose_record_was_lost_below_the_highest_brings_it_back_alone()
+    {
+        for (int i = 1; i <= 5; i++) Levels.NewLevelData(i);
+        Levels.levelDatas.levelDatas.RemoveAll(l => l.level == 2);
+        Levels.playingLevel = 2;
+
+        Levels.ReachLevel(2);
+
+        Assert.NotNull(Levels.GetLevelData(2));
+        Assert.Equal((2, 5), (Levels.playingLevel, Levels.highestLevel));
+        Assert.Equal(6, Levels.levelDatas.levelDatas.Count);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(LevelDataManager.MaxLevel + 1)]
+    public void Reaching_a_level_outside_the_campaign_changes_nothing(int level)
+    {
+        Levels.ReachLevel(level);
+        Assert.Equal(new[] { 0 }, Levels.levelDatas.levelDatas.Select(l => l.level));
+        Assert.Equal((0, 0), (Levels.playingLevel, Levels.highestLevel));
+    }
 }

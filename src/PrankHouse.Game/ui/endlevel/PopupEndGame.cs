@@ -92,7 +92,12 @@ public abstract class PopupEndGame : Popup
             Log.Error("The match result is not recorded: there is no player data.");
             return null;
         }
-        return Saving($"recording level {level}", () => levels.UpdateLevelData(level, 3, isWin));
+        // A level started directly (past the levels unlocked) is recorded as if it had been reached.
+        return Saving($"recording level {level}", () =>
+        {
+            levels.ReachLevel(level);
+            return levels.UpdateLevelData(level, 3, isWin);
+        });
     }
 
     /// <summary>Shows the balance, then pays the base coins of the score; the counter runs from 0.</summary>

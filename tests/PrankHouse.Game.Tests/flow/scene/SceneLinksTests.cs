@@ -29,6 +29,34 @@ public class SceneLinksTests
         Assert.Empty(fx.Host.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_level_past_the_unlocked_ones_is_recorded_at_its_end_as_if_it_had_been_reached(bool win)
+    {
+        using var fx = new GameSceneFixture(install: false);
+        LaunchOptions.Of(fx.World).StartLevel = 3;
+        fx.Install();
+        Assert.True(fx.StepUntil(() => fx.ActiveScene == nameof(SceneName.GameScene), 12));
+        fx.Host.Step(2);
+        fx.Scene.OnClick_SkipAnim();
+        fx.Host.Step();
+        fx.Match.GameOver(win);
+        Assert.True(fx.StepUntil(() => OpenPopup(win ? PopupID.PopupGameWin : PopupID.PopupGameLose) != null, 4));
+        fx.Host.Step();
+
+        var record = Progress.GetLevelData(3);
+        Assert.NotNull(record);
+        Assert.Equal((win ? 1 : 0, win ? 0 : 1, 3), (record!.winCount, record.failedCount, record.star));
+        // Reached in turn: every level up to it has its record; a win unlocks the next and moves on to it.
+        Assert.Equal(Enumerable.Range(0, win ? 5 : 4), Progress.levelDatas.levelDatas.Select(l => l.level));
+        Assert.Equal(win ? (4, 4) : (3, 3), (Progress.playingLevel, Progress.highestLevel));
+        Assert.Equal(0, Progress.GetLevelData(0)!.winCount + Progress.GetLevelData(0)!.failedCount);
+        var saved = DataPersistent.ReadDataExist<LevelDatas>(LevelDataManager.LevelDataPath, true)!;
+        Assert.Equal(win ? 1 : 0, saved.levelDatas.Single(l => l.level == 3).winCount);
+        Assert.Empty(fx.Host.Errors);
+    }
+
     public enum Ending { WinThenNext, LoseThenRestart }
 
     [Theory]
