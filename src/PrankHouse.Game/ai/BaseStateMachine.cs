@@ -163,14 +163,20 @@ public class BaseStateMachine : Behaviour
         removeTaskList.AddRange(batch);
     }
 
-    /// <summary>The run routine: steps the pipeline of the current phase and switches phase when it hands one back.</summary>
+    /// <summary>
+    /// The run routine: steps the pipeline of the current phase and switches phase when it hands one back. While the
+    /// game is paused (time scale 0) it takes no step, not even one that waits a mere frame: no task starts, steps or
+    /// ends and no trigger offered before the pause is taken until it ends.
+    /// </summary>
     public IEnumerator IE_Run()
     {
         int version = runVersion;
         curState = State.StartTask;
         var pipeline = StatePipeline(curState);
-        while (pipeline.MoveNext() && version == runVersion)
+        while (true)
         {
+            while (Time.TimeScale == 0f && version == runVersion) yield return null;
+            if (!pipeline.MoveNext() || version != runVersion) yield break;
             var value = pipeline.Current;
             yield return value;
             if (value is State next && next != State.None)

@@ -358,6 +358,26 @@ public class RoutineQueueTests
         Assert.True(task.IsCoolDownFinish());
     }
 
+    [Fact]
+    public void While_the_game_is_paused_the_machine_takes_no_step_and_then_goes_on_where_it_stood()
+    {
+        using var rig = new MachineRig();
+        rig.Run(rig.Probe("A", frames: 3), rig.Probe("B"));
+        rig.Host.Step(2);
+        int phases = rig.States.Count;
+        Time.TimeScale = 0;
+        // A trigger offered in the frame the game pauses.
+        rig.Machine.StartCoroutine(rig.Machine.IE_AddTriggerTask(new Pell.Task[] { rig.Probe("T", Priority.ForceStopOther, Loop.Once) }));
+        rig.Host.Step(20);
+        Assert.Equal(new[] { "start A" }, rig.Log);
+        Assert.Equal(phases, rig.States.Count);
+        Assert.Equal(State.DoingTask, rig.Machine.curState);
+
+        Time.TimeScale = 1;
+        rig.StepUntilLogged(3);
+        Assert.Equal("start A, stop A, start T", rig.First(3));
+    }
+
     /// <summary>Stops its own machine from its routine or its done step, as a game over raised by the catch does.</summary>
     private sealed class GameOver : Pell.Task
     {

@@ -77,4 +77,31 @@ public class PauseTests
         Assert.InRange(road.Match.angryScore, anger - 3, anger - 1);
         road.Hold(Vector2.Zero);
     }
+
+    [Fact]
+    public void A_catch_offered_in_the_frame_the_game_pauses_starts_only_once_the_pause_is_over()
+    {
+        using var road = new RoadLevel(0);
+        road.SkipWarmUp();
+        road.StepSeconds(1f);
+        var task = road.EnemyTask;
+        Assert.NotNull(task);
+        // He sees the player in the very frame a popup pauses the game.
+        road.Enemy.DoDetectedTarget(road.Player);
+        road.Match.PauseGame();
+        var enemyPose = Pose(road.Enemy);
+        road.StepSeconds(5f);
+        Assert.False(road.Saw("caught"), string.Join("; ", road.Events));
+        Assert.False(road.Player.IsCaught);
+        Assert.False(road.Match.IsGameEnd);
+        Assert.NotEqual(EnemyState.CatchedPlayer, road.Enemy.State);
+        Assert.False(road.Enemy.coneVisual!.Alerted);
+        Assert.Same(task, road.EnemyTask);
+        Assert.Equal(enemyPose, Pose(road.Enemy));
+
+        road.Match.UnpauseGame();
+        Assert.True(road.StepUntil(() => road.Saw("caught"), 0.2f));
+        Assert.True(road.StepUntil(() => road.GameOvers.Count > 0, 20), string.Join("; ", road.Events));
+        Assert.Equal(new[] { false }, road.GameOvers);
+    }
 }
