@@ -31,6 +31,9 @@ public class PlayerMovementBehaviour : Behaviour
     public void SetupBehaviour(PlayerController player)
     {
         playerRigidbody ??= GetComponent<Rigidbody>();
+        // He walks on flat floors: contacts with the furniture he brushes past must not lift him, not even by the
+        // rounding of each push out of them, which added up to a visible creep over minutes of play.
+        if (playerRigidbody != null) playerRigidbody.Constraints |= RigidbodyConstraints.FreezePositionY;
         IsInit = true;
     }
 
