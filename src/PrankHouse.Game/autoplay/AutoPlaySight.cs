@@ -73,6 +73,15 @@ public sealed class AutoPlaySight
         return InTheOpen(eye, floor);
     }
 
+    /// <summary>Whether the owner standing at <paramref name="feet"/> and looking any way could see a floor point.</summary>
+    public bool WatchedAround(Vector3 feet, Vector3 floor, float caution)
+    {
+        var to = floor - feet;
+        to.Y = 0;
+        if (to.Length() > Range + RangeMargin * caution) return false;
+        return InTheOpen(new Vector3(feet.X, Eye.Y, feet.Z), floor);
+    }
+
     /// <summary>No wall or furniture between his eye and a body standing at the point.</summary>
     public bool InTheOpen(Vector3 floor) => InTheOpen(Eye, floor);
 

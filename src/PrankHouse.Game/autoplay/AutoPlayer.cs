@@ -80,6 +80,11 @@ public class AutoPlayer : Behaviour
     private readonly AutoPlayRoutineMemory rounds = new();
     /// <summary>The owner's rounds as watched in this match.</summary>
     public AutoPlayRoutineMemory Rounds => rounds;
+    /// <summary>What comes next from him, by his rounds or by the icon of his task.</summary>
+    public AutoPlayForecast Forecast { get; }
+    private readonly Dictionary<Sprite, Item?> icons = new();
+
+    public AutoPlayer() => Forecast = new AutoPlayForecast(rounds);
     private float setupSeconds = 3f;
     private float usingSince;
     private bool wasUsing;
@@ -167,6 +172,7 @@ public class AutoPlayer : Behaviour
         if (TapSkip()) return;
         Sight.Look(m.eController, m);
         if (Sight.Present) rounds.Record(Time.GameTime, Sight.Feet, Sight.Forward);
+        Forecast.Observe(Time.GameTime, Sight, BoundFor(m));
         if (Mode == AutoPlayMode.Lose) PlayToLose(player);
         else PlayToWin(m, player);
     }
@@ -186,6 +192,8 @@ public class AutoPlayer : Behaviour
         getawayUntil = 0;
         rigReadySince = float.NaN;
         rounds.Clear();
+        Forecast.Clear();
+        icons.Clear();
         ownerStill = false;
         shortestStay = float.NaN;
         nextThink = 0;
@@ -206,6 +214,24 @@ public class AutoPlayer : Behaviour
         Activity = win ? "won" : "lost";
         int level = LevelCreator.PlayingLevel();
         Log.Info($"Autoplay: level {level} {(win ? "won" : "lost")} after {MatchSeconds:0.0} s of game time.");
+    }
+
+    /// <summary>
+    /// The item whose icon shows beside his portrait as his task, or null: a picture on the screen, told apart by
+    /// the items the level shows (a picture two items share tells nothing).
+    /// </summary>
+    private Item? BoundFor(GameManager m)
+    {
+        var img = UI_EnemyState.Instance?.imgTask;
+        if (img == null || img.IsDestroyed || !img.SceneObject.ActiveInHierarchy || img.Sprite is not { } sprite) return null;
+        if (icons.Count == 0 && LevelCreator.Instance?.curLevelPrefab is { } level)
+            foreach (var item in level.allItems)
+            {
+                if (item == null || item.IsDestroyed || HudZoom.Icon(item.itemID) is not { } icon) continue;
+                if (icons.TryGetValue(icon, out var other) && !ReferenceEquals(other, item)) icons[icon] = null;
+                else icons[icon] = item;
+            }
+        return icons.GetValueOrDefault(sprite);
     }
 
     private void TapToRetry()
@@ -378,7 +404,7 @@ public class AutoPlayer : Behaviour
         if (Committed(at)) return;
         // A walking owner turns at every corner of his way: keep wider off him then.
         // Before his rounds are known, a walking owner may come round any corner: keep well away from him.
-        bool learnt = rounds.Recall(HideAhead) >= 0;
+        bool learnt = Forecast.Recall(HideAhead) >= 0;
         // Once they are known, what he will see is foretold and the marks of the moment can be slim.
         if (learnt) g.Mark(Sight, RoundsCaution, 1f, 0f);
         else g.Mark(Sight, ownerStill ? 1f : 1.3f, ownerStill ? 1.5f : 2f, ownerStill ? KeepClearOfOwner + 1f : Sight.Range + 1.5f);
@@ -418,7 +444,7 @@ public class AutoPlayer : Behaviour
             return;
         }
         // Then by what he watches now, around his cone.
-        if (rounds.Recall(PickSeconds) < 0 && ownerStill && Time.GameTime - ownerStillSince >= 1f)
+        if (Forecast.Recall(PickSeconds) < 0 && ownerStill && Time.GameTime - ownerStillSince >= 1f)
             foreach (var (item, point) in goals)
             {
                 int cell = g.CellOf(point);
@@ -436,7 +462,7 @@ public class AutoPlayer : Behaviour
                 return;
             }
         goalItem = null;
-        int soon = rounds.Recall(HideAhead);
+        int soon = Forecast.Recall(HideAhead);
         bool exposed = (here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon));
         if (!exposed)
         {
@@ -475,8 +501,9 @@ public class AutoPlayer : Behaviour
         {
             // His rounds known: of the nearer squares, the one whose way and stay keep out of his sight longest.
             float longest = -1f;
-            int step = Math.Max(1, Math.Min(ranked.Count, 240) / 40);
-            for (int i = 0; i < Math.Min(ranked.Count, 240); i += step)
+            int within = Math.Min(ranked.Count, 240);
+            int step = Math.Max(1, within / 40);
+            for (int i = 0; i < within; i += step)
             {
                 var (c, cost) = ranked[i];
                 g.PathTo(c, path);
@@ -484,7 +511,7 @@ public class AutoPlayer : Behaviour
                 if (unseen > longest + 0.1f) { longest = unseen; best = c; }
                 if (unseen >= HideHorizon) break;
             }
-            if (best >= 0) hideNote = $"hide at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0} unseen {longest:0.0}s of {Math.Min(ranked.Count, 240)}";
+            if (best >= 0) hideNote = $"hide at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0} unseen {longest:0.0}s of {within}";
             // His rounds promise no place for long (a rigged prank sends him off his usual way): then behind a wall
             // from where he stands now, well off him, is what keeps a body out of his sight.
             if (longest < KeepHidingPlace && Sight.Present && Time.GameTime < getawayUntil)
@@ -571,7 +598,7 @@ public class AutoPlayer : Behaviour
     {
         float walk = PathLength(at) / speed;
         float horizon = walk * 1.5f + 0.3f + action + Getaway;
-        int k = rounds.Recall(horizon);
+        int k = Forecast.Recall(horizon);
         known = k >= 0;
         if (!known) return false;
         float d = 0;
@@ -584,14 +611,12 @@ public class AutoPlayer : Behaviour
             // The walk may run late (a start from standing, a corner): each point must stay unseen a while around its time.
             for (float t = d / speed * 0.8f; t <= d / speed * 1.5f + 0.3f; t += AutoPlayRoutineMemory.Step)
             {
-                var (feet, forward) = rounds.After(k, t);
-                if (Sight.WatchedFrom(feet, forward, false, p, caution)) { whyNot = $"way seen at +{t:0.0}s"; return false; }
+                if (Forecast.Sees(Sight, k, t, p, caution)) { whyNot = $"way seen at +{t:0.0}s"; return false; }
             }
         }
         for (float t = walk; t <= horizon; t += AutoPlayRoutineMemory.Step)
         {
-            var (feet, forward) = rounds.After(k, t);
-            if (Sight.WatchedFrom(feet, forward, false, goal, caution)) { whyNot = $"spot seen at +{t:0.0}s of {walk:0.0}+{action:0.0}"; return false; }
+            if (Forecast.Sees(Sight, k, t, goal, caution)) { whyNot = $"spot seen at +{t:0.0}s of {walk:0.0}+{action:0.0}"; return false; }
         }
         return true;
     }
@@ -634,7 +659,7 @@ public class AutoPlayer : Behaviour
     /// </summary>
     private float SecondsUnseen(Vector3 at, float speed, Vector3 spot, float horizon)
     {
-        int k = rounds.Recall(horizon);
+        int k = Forecast.Recall(horizon);
         if (k < 0) return 0f;
         float first = horizon;
         float d = 0;
@@ -647,14 +672,12 @@ public class AutoPlayer : Behaviour
             prev = p;
             for (float t = d / speed * 0.8f; t <= MathF.Min(first, d / speed * 1.5f + 0.3f); t += AutoPlayRoutineMemory.Step)
             {
-                var (feet, forward) = rounds.After(k, t);
-                if (Sight.WatchedFrom(feet, forward, false, p, RoundsCaution)) { first = t; break; }
+                if (Forecast.Sees(Sight, k, t, p, RoundsCaution)) { first = t; break; }
             }
         }
         for (float t = d / speed * 0.8f; t < first; t += AutoPlayRoutineMemory.Step)
         {
-            var (feet, forward) = rounds.After(k, t);
-            if (Sight.WatchedFrom(feet, forward, false, spot, RoundsCaution)) { first = t; break; }
+            if (Forecast.Sees(Sight, k, t, spot, RoundsCaution)) { first = t; break; }
         }
         return first;
     }
@@ -687,8 +710,7 @@ public class AutoPlayer : Behaviour
     {
         for (float t = 0; t <= HideAhead; t += AutoPlayRoutineMemory.Step)
         {
-            var (feet, forward) = rounds.After(match, t);
-            if (Sight.WatchedFrom(feet, forward, false, point, 1f)) return true;
+            if (Forecast.Sees(Sight, match, t, point, 1f)) return true;
         }
         return false;
     }

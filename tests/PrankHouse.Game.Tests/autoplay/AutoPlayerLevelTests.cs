@@ -58,6 +58,12 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     {
         string last = "";
         var trail = new Queue<string>();
+        // What the game reported, in the log beside what the autoplay player was doing.
+        GameEventsSystem.OnEnemyTaskChange.AddListener(t => output.WriteLine($"{Time.GameTime:0.0} owner's task {t?.TaskType} {t?.itemID}"));
+        GameEventsSystem.OnPlayerEnterUseTool.AddListener((o, _, enough) => output.WriteLine($"{Time.GameTime:0.0} entered {o.itemID}, tools enough: {enough}"));
+        GameEventsSystem.OnPlayerUseToolSuccess.AddListener(o => output.WriteLine($"{Time.GameTime:0.0} set up {o.itemID}"));
+        GameEventsSystem.OnPlayerUseToolFail.AddListener((_, o) => output.WriteLine($"{Time.GameTime:0.0} set-up of {o.itemID} failed"));
+        GameEventsSystem.OnPlayerScore.AddListener(o => output.WriteLine($"{Time.GameTime:0.0} scored {o.itemID}"));
         GameEventsSystem.OnPlayerHasBeenCaught.AddListener((e, p) =>
         {
             foreach (var line in trail) output.WriteLine(line);
