@@ -27,6 +27,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            NoteUIChange(layout: true);
             World.Lifecycle.RefreshLive(this);
         }
     }

@@ -16,6 +16,16 @@ public abstract class Component
 
     internal virtual void Attach(SceneObject obj) => owner = obj;
 
+    /// <summary>
+    /// Tells the interface layout that this component's element changed in a way its placement (and, with
+    /// <paramref name="layout"/>, the layout controllers) must see; nothing for objects without a rectangle.
+    /// </summary>
+    internal void NoteUIChange(bool layout)
+    {
+        var t = owner?.Transform;
+        if (t != null && t.uiRole == UIRole.RectTransform) System.Runtime.CompilerServices.Unsafe.As<RectTransform>(t).NoteChange(layout);
+    }
+
     /// <summary>Copies the fields of this component; engine state is reset by the cloner.</summary>
     internal Component ShallowCopy() => (Component)MemberwiseClone();
 

@@ -53,6 +53,7 @@ internal sealed class Lifecycle
         }
         bool shouldLive = b.awoken && b.Enabled && obj.ActiveInHierarchy && !obj.IsDestroyed;
         if (shouldLive == b.isLive) return;
+        b.NoteUIChange(layout: true);
         if (shouldLive)
         {
             b.isLive = true;

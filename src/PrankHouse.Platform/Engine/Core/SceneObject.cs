@@ -66,6 +66,7 @@ public sealed class SceneObject
         if (isActiveSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         isActiveSelf = value;
+        Transform.NoteUIChange(layout: true);
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive) World.Lifecycle.PropagateActivation(this, isActive);
     }
@@ -83,6 +84,7 @@ public sealed class SceneObject
         var c = (Component)(Activator.CreateInstance(type) ?? throw new InvalidOperationException(type.Name));
         c.Attach(this);
         components.Add(c);
+        Transform.NoteUIChange(layout: true);
         World.Lifecycle.OnComponentAdded(c);
         return c;
     }
@@ -93,7 +95,11 @@ public sealed class SceneObject
         components.Add(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        Transform.NoteUIChange(layout: true);
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -52,6 +52,7 @@ public class Transform : Component
         {
             if (!Mathf.IsFinite(value)) { Log.Error($"Ignored a non-finite rotation for '{Name}'."); return; }
             localRotation = Quaternion.Normalize(value); MarkDirty();
+            NoteUIChange(layout: false);
         }
     }
 
@@ -62,6 +63,7 @@ public class Transform : Component
         {
             if (!Mathf.IsFinite(value)) { Log.Error($"Ignored a non-finite scale for '{Name}'."); return; }
             localScale = value; MarkDirty();
+            NoteUIChange(layout: false);
         }
     }
 
@@ -137,6 +139,7 @@ public class Transform : Component
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
+        NoteUIChange(layout: false);
     }
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
@@ -174,6 +177,7 @@ public class Transform : Component
         }
         bool wasActive = SceneObject.ActiveInHierarchy;
         var obj = SceneObject;
+        parent?.NoteUIChange(layout: true);
         if (parent != null) parent.children.Remove(this);
         else obj.Scene?.RemoveRoot(obj);
         parent = newParent;
@@ -199,6 +203,7 @@ public class Transform : Component
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
         MarkDirty();
+        NoteUIChange(layout: true);
         OnParentChanged();
         bool isActive = obj.ActiveInHierarchy;
         if (wasActive != isActive) World.Lifecycle.PropagateActivation(obj, isActive);
@@ -218,6 +223,7 @@ public class Transform : Component
         if (parent == null) { SceneObject.Scene?.MoveRoot(SceneObject, index); return; }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        NoteUIChange(layout: true);
         OnParentChanged();
     }
 
@@ -270,6 +276,7 @@ public class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        parent?.NoteUIChange(layout: true);
         parent?.children.Remove(this);
         parent = null;
     }
@@ -281,6 +288,7 @@ public class Transform : Component
         localRotation = other.localRotation;
         localScale = other.localScale;
         MarkDirty();
+        NoteUIChange(layout: false);
     }
 
     internal void AddChildRaw(Transform child)
@@ -288,6 +296,7 @@ public class Transform : Component
         child.parent = this;
         children.Add(child);
         child.MarkDirty();
+        child.NoteUIChange(layout: true);
     }
 
     private void MarkDirty()

@@ -18,7 +18,13 @@ public class Canvas : Behaviour, IUIComponent
     public string SortingLayerName = "Default";
     public int SortingOrder;
     /// <summary>For a nested canvas: sort by its own order instead of drawing inside its parent canvas.</summary>
-    public bool OverrideSorting;
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set { if (overrideSorting != value) { overrideSorting = value; NoteUIChange(layout: false); } }
+    }
+
+    private bool overrideSorting;
 
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"'{Name}' needs a rectangle transform for a canvas.");

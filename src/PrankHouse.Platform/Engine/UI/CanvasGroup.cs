@@ -11,15 +11,34 @@ public class CanvasGroup : Behaviour, IUIComponent
 
     private float alpha = 1f;
 
+    private bool blocksRaycasts = true;
+    private bool ignoreParentGroups;
+
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsFinite(value) ? Mathf.Clamp01(value) : alpha;
+        set
+        {
+            float a = float.IsFinite(value) ? Mathf.Clamp01(value) : alpha;
+            if (BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(alpha)) return;
+            alpha = a;
+            NoteUIChange(layout: false);
+        }
     }
 
     public bool Interactable = true;
-    public bool BlocksRaycasts = true;
-    public bool IgnoreParentGroups;
+
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set { if (blocksRaycasts != value) { blocksRaycasts = value; NoteUIChange(layout: false); } }
+    }
+
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set { if (ignoreParentGroups != value) { ignoreParentGroups = value; NoteUIChange(layout: false); } }
+    }
 
     /// <summary>Whether the groups at and above <paramref name="t"/> let controls there be used.</summary>
     internal static bool AllowsInteraction(Transform? t)

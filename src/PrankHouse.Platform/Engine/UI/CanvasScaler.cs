@@ -9,12 +9,19 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public class CanvasScaler : Behaviour, IUIComponent
 {
-    public CanvasScaleMode UiScaleMode = CanvasScaleMode.ConstantPixelSize;
-    public float ScaleFactor = 1f;
-    public Vector2 ReferenceResolution = new(800, 600);
-    public ScreenMatchMode ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private CanvasScaleMode uiScaleMode = CanvasScaleMode.ConstantPixelSize;
+    private float scaleFactor = 1f;
+    private Vector2 referenceResolution = new(800, 600);
+    private ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private float matchWidthOrHeight;
+
+    // The canvas's size follows these, and the sizes of everything on it.
+    public CanvasScaleMode UiScaleMode { get => uiScaleMode; set => UIChanges.SetLayout(ref uiScaleMode, value); }
+    public float ScaleFactor { get => scaleFactor; set => UIChanges.SetLayout(ref scaleFactor, value); }
+    public Vector2 ReferenceResolution { get => referenceResolution; set => UIChanges.SetLayout(ref referenceResolution, value); }
+    public ScreenMatchMode ScreenMatchMode { get => screenMatchMode; set => UIChanges.SetLayout(ref screenMatchMode, value); }
     /// <summary>0 matches the width, 1 the height, between blends the two.</summary>
-    public float MatchWidthOrHeight;
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => UIChanges.SetLayout(ref matchWidthOrHeight, value); }
 
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {

@@ -3,8 +3,11 @@ namespace PrankHouse.Platform.Engine;
 /// <summary>Sizes its element to the minimum or preferred size of its content (its text, image or layout group).</summary>
 public class ContentSizeFitter : Behaviour, IUIComponent
 {
-    public FitMode HorizontalFit = FitMode.Unconstrained;
-    public FitMode VerticalFit = FitMode.Unconstrained;
+    private FitMode horizontalFit = FitMode.Unconstrained;
+    private FitMode verticalFit = FitMode.Unconstrained;
+
+    public FitMode HorizontalFit { get => horizontalFit; set => UIChanges.SetLayout(ref horizontalFit, value); }
+    public FitMode VerticalFit { get => verticalFit; set => UIChanges.SetLayout(ref verticalFit, value); }
 
     protected override void OnEnable() => UISystem.Of(World).layout.Add(this);
     protected override void OnDisable() => UISystem.Of(World).layout.Remove(this);

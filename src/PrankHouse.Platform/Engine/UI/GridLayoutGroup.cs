@@ -8,12 +8,19 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize = new(100, 100);
-    public Vector2 Spacing;
-    public GridCorner StartCorner = GridCorner.UpperLeft;
-    public GridAxis StartAxis = GridAxis.Horizontal;
-    public GridConstraint Constraint = GridConstraint.Flexible;
-    public int ConstraintCount = 2;
+    private Vector2 cellSize = new(100, 100);
+    private Vector2 spacing;
+    private GridCorner startCorner = GridCorner.UpperLeft;
+    private GridAxis startAxis = GridAxis.Horizontal;
+    private GridConstraint constraint = GridConstraint.Flexible;
+    private int constraintCount = 2;
+
+    public Vector2 CellSize { get => cellSize; set => UIChanges.SetLayout(ref cellSize, value); }
+    public Vector2 Spacing { get => spacing; set => UIChanges.SetLayout(ref spacing, value); }
+    public GridCorner StartCorner { get => startCorner; set => UIChanges.SetLayout(ref startCorner, value); }
+    public GridAxis StartAxis { get => startAxis; set => UIChanges.SetLayout(ref startAxis, value); }
+    public GridConstraint Constraint { get => constraint; set => UIChanges.SetLayout(ref constraint, value); }
+    public int ConstraintCount { get => constraintCount; set => UIChanges.SetLayout(ref constraintCount, value); }
 
     private void Shape(int n, float width, float height, out int cols, out int rows)
     {

@@ -7,12 +7,17 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing;
-    public bool ChildControlWidth;
-    public bool ChildControlHeight;
-    public bool ChildForceExpandWidth = true;
-    public bool ChildForceExpandHeight = true;
-    public bool ReverseArrangement;
+    private float spacing;
+    private bool childControlWidth, childControlHeight;
+    private bool childForceExpandWidth = true, childForceExpandHeight = true;
+    private bool reverseArrangement;
+
+    public float Spacing { get => spacing; set => UIChanges.SetLayout(ref spacing, value); }
+    public bool ChildControlWidth { get => childControlWidth; set => UIChanges.SetLayout(ref childControlWidth, value); }
+    public bool ChildControlHeight { get => childControlHeight; set => UIChanges.SetLayout(ref childControlHeight, value); }
+    public bool ChildForceExpandWidth { get => childForceExpandWidth; set => UIChanges.SetLayout(ref childForceExpandWidth, value); }
+    public bool ChildForceExpandHeight { get => childForceExpandHeight; set => UIChanges.SetLayout(ref childForceExpandHeight, value); }
+    public bool ReverseArrangement { get => reverseArrangement; set => UIChanges.SetLayout(ref reverseArrangement, value); }
 
     private protected abstract int MainAxis { get; }
 

@@ -7,7 +7,14 @@ public class Image : Graphic
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite;
+    private Sprite? sprite;
+
+    /// <summary>Its size is the image's preferred size, which layout controllers may read.</summary>
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set { if (!ReferenceEquals(sprite, value)) { sprite = value; UIChanges.LayoutChanged(); } }
+    }
     public ImageType Type = ImageType.Simple;
     public FillMethod FillMethod = FillMethod.Radial360;
     /// <summary>See <see cref="Engine.FillMethod"/> for what each number means.</summary>

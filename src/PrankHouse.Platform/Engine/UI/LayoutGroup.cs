@@ -9,8 +9,17 @@ namespace PrankHouse.Platform.Engine;
 /// </summary>
 public abstract class LayoutGroup : Behaviour, IUIComponent
 {
-    public RectOffset Padding = new();
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    private RectOffset padding = new();
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+
+    /// <summary>A new padding, or a change of one of its sides, lays the group out again.</summary>
+    public RectOffset Padding
+    {
+        get => padding;
+        set { if (!ReferenceEquals(padding, value)) { padding = value; UIChanges.LayoutChanged(); } }
+    }
+
+    public TextAnchor ChildAlignment { get => childAlignment; set => UIChanges.SetLayout(ref childAlignment, value); }
 
     private protected readonly List<RectTransform> children = new();
 

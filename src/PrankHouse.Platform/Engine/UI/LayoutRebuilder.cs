@@ -14,14 +14,40 @@ public sealed class LayoutRebuilder
 
     internal LayoutRebuilder(UISystem ui) => this.ui = ui;
 
+    // The layout version the controllers last ran at: they run again only once something they read has changed.
+    // A run that changes something moves the version itself, so the next pass runs them once more, as every pass
+    // did before, until a run changes nothing.
+    private long ranAt = -1;
+
     internal void Add(Behaviour controller)
     {
-        if (!controllers.Contains(controller)) controllers.Add(controller);
+        if (controllers.Contains(controller)) return;
+        controllers.Add(controller);
+        UIChanges.LayoutChanged();
     }
 
-    internal void Remove(Behaviour controller) => controllers.Remove(controller);
+    internal void Remove(Behaviour controller)
+    {
+        if (controllers.Remove(controller)) UIChanges.LayoutChanged();
+    }
 
-    internal void RunAll() => Run(null);
+    /// <summary>Runs every controller when something they read changed since they last ran; true when they ran.</summary>
+    internal bool RunAll()
+    {
+        long version = UIChanges.LayoutVersion;
+        if (version == ranAt) return false;
+        Run(null);
+        ranAt = version;
+        return true;
+    }
+
+    /// <summary>Runs every controller whatever changed (for the check of the tracking); true when one changed something.</summary>
+    internal bool RunAllChanging()
+    {
+        int before = UIChanges.LayoutChangesOnThisThread;
+        Run(null);
+        return UIChanges.LayoutChangesOnThisThread != before;
+    }
 
     private void Run(Transform? within)
     {

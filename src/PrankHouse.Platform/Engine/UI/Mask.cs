@@ -8,5 +8,11 @@ public class Mask : Behaviour, IUIComponent
 {
     public Mask() => uiRole = UIRole.Mask;
 
-    public bool ShowMaskGraphic = true;
+    private bool showMaskGraphic = true;
+
+    public bool ShowMaskGraphic
+    {
+        get => showMaskGraphic;
+        set { if (showMaskGraphic != value) { showMaskGraphic = value; NoteUIChange(layout: false); } }
+    }
 }

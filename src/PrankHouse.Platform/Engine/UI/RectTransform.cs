@@ -15,11 +15,75 @@ public class RectTransform : Transform
 {
     public RectTransform() => uiRole = UIRole.RectTransform;
 
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set { if (!Same(anchorMin, value)) { anchorMin = value; NoteChange(layout: true); } }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set { if (!Same(anchorMax, value)) { anchorMax = value; NoteChange(layout: true); } }
+    }
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { if (!Same(pivot, value)) { pivot = value; NoteChange(layout: true); } }
+    }
+
+    /// <summary>Sizes do not depend on it, so the layout controllers look again only when a layout group places this element.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set { if (!Same(anchoredPosition, value)) { anchoredPosition = value; NoteChange(layout: ArrangedByGroup()); } }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set { if (!Same(sizeDelta, value)) { sizeDelta = value; NoteChange(layout: true); } }
+    }
+
+    // ---- Change tracking: a layout pass skips the branches in which nothing changed ----
+
+    /// <summary>Stamp of the last change of this element's own placement (geometry, components, activity, children).</summary>
+    internal long changedAt;
+    /// <summary>Stamp of the last change of an element below this one.</summary>
+    internal long subtreeChangedAt;
+    /// <summary>What the last layout walk that reached this element saw and produced; see UISystem.Walk.</summary>
+    internal UIWalkRecord walked;
+
+    /// <summary>Bit for bit, so that a write of the same value is no change and a change of sign of a zero is one.</summary>
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    /// <summary>Marks this element changed and every rectangle above it as having a changed branch.</summary>
+    internal void NoteChange(bool layout)
+    {
+        long s = UIChanges.NextStamp();
+        changedAt = s;
+        for (var t = Parent; t != null && t.uiRole == UIRole.RectTransform; t = t.Parent)
+            System.Runtime.CompilerServices.Unsafe.As<RectTransform>(t).subtreeChangedAt = s;
+        if (layout) UIChanges.LayoutChanged();
+    }
+
+    private bool ArrangedByGroup()
+    {
+        if (Parent is not RectTransform p) return false;
+        var comps = p.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is LayoutGroup) return true;
+        return false;
+    }
 
     /// <summary>Set by a <see cref="Canvas"/> on this object.</summary>
     internal Canvas? canvas;

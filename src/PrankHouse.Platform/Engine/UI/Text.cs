@@ -21,17 +21,35 @@ public class Text : Graphic
     private Func<string, float, Vector2>? cacheMeasurer;
     private TextLayout.Result cacheResult;
 
+    private int fontSize = 14;
+    private float lineSpacing = 1f;
+
     public string text
     {
         get => value;
-        set => this.value = value ?? "";
+        set
+        {
+            var v = value ?? "";
+            if (string.Equals(this.value, v, StringComparison.Ordinal)) return;
+            this.value = v;
+            UIChanges.LayoutChanged();
+        }
     }
 
-    public int FontSize = 14;
+    public int FontSize
+    {
+        get => fontSize;
+        set { if (fontSize != value) { fontSize = value; UIChanges.LayoutChanged(); } }
+    }
+
     public TextAnchor Alignment = TextAnchor.UpperLeft;
     public bool Bold;
     /// <summary>Multiplies the line advance (1.2 font sizes).</summary>
-    public float LineSpacing = 1f;
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set { if (BitConverter.SingleToInt32Bits(lineSpacing) != BitConverter.SingleToInt32Bits(value)) { lineSpacing = value; UIChanges.LayoutChanged(); } }
+    }
     public HorizontalWrapMode HorizontalOverflow = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow = VerticalWrapMode.Overflow;
     public bool ResizeTextForBestFit;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace PrankHouse.Platform.Engine;
 
@@ -13,12 +14,21 @@ public sealed class UISystem
     private readonly World world;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sortedCanvases = new();
-    private readonly List<UIPlaced> placed = new();
+    private List<UIPlaced> placed = new();
+    // The list of the pass before, from which unchanged branches are copied.
+    private List<UIPlaced> previous = new();
+    private readonly List<UIPlaced> fullPlacement = new();
     private readonly List<Transform> chainA = new();
     private readonly List<Transform> chainB = new();
     private readonly PointerRouter router;
     internal readonly LayoutRebuilder layout;
     private int placedFrame = -1;
+    private static int passIds;
+    private int pass, lastPass;
+    private long passStamp;
+    // Off while walking everything afresh (the check, and callers that ask for a full placement).
+    private bool reuse = true;
+    private int screenWidth = -1, screenHeight = -1;
 
     public static UISystem Of(World world) => world.GetService(static w => new UISystem(w));
 
@@ -38,7 +48,31 @@ public sealed class UISystem
     internal World World => world;
 
     /// <summary>Text size in pixels for a text and a font size in pixels; the host sets its font's measure here.</summary>
-    public Func<string, float, Vector2> TextMeasurer { get; set; } = TextLayout.Estimate;
+    public Func<string, float, Vector2> TextMeasurer
+    {
+        get => textMeasurer;
+        set
+        {
+            if (ReferenceEquals(textMeasurer, value)) return;
+            textMeasurer = value;
+            UIChanges.LayoutChanged();
+        }
+    }
+
+    private Func<string, float, Vector2> textMeasurer = TextLayout.Estimate;
+
+    /// <summary>
+    /// Whether each placement is checked against one made afresh (and the layout controllers run even when
+    /// nothing they read changed, to see that they change nothing); a difference is logged as an error and
+    /// the fresh result is kept. On in debug builds.
+    /// </summary>
+    internal bool CheckTracking { get; set; }
+#if DEBUG
+        = true;
+#endif
+
+    /// <summary>Placements (or layout runs) found different from a fresh one since this system was made.</summary>
+    internal int TrackingMisses { get; private set; }
 
     /// <summary>The headless estimate of text size: Latin about 0.55 em, CJK 1 em per character, lines 1.2 em.</summary>
     public static Vector2 EstimateTextSize(string text, float fontSizePixels) => TextLayout.Estimate(text, fontSizePixels);
@@ -73,9 +107,23 @@ public sealed class UISystem
     /// <summary>Lays out every canvas now (layout groups, size fitters, rectangles).</summary>
     public void Place()
     {
-        layout.RunAll();
-        placed.Clear();
+        RunLayout();
         SortCanvases();
+        var screen = world.Screen;
+        for (int i = 0; i < sortedCanvases.Count; i++)
+            if (sortedCanvases[i].RectTransform.IsRootCanvas(out _)) FitRootToScreen(sortedCanvases[i], screen, out _);
+        (previous, placed) = (placed, previous);
+        placed.Clear();
+        lastPass = pass;
+        pass = Interlocked.Increment(ref passIds);
+        passStamp = UIChanges.Stamp;
+        WalkCanvases(placed);
+        if (CheckTracking) CheckPlacement();
+        placedFrame = world.Time.FrameCount;
+    }
+
+    private void WalkCanvases(List<UIPlaced> into)
+    {
         var screen = world.Screen;
         for (int i = 0; i < sortedCanvases.Count; i++)
         {
@@ -83,18 +131,77 @@ public sealed class UISystem
             var rt = c.RectTransform;
             if (rt.IsRootCanvas(out _))
             {
-                var size = FitRootToScreen(c, screen, out float f);
-                Walk(rt, UIPlacement.ForRootCanvas(new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), f, screen), 1f, true, null, true);
+                float f = c.ScaleFactor;
+                var size = new Vector2(screen.Width / f, screen.Height / f);
+                Walk(into, rt, UIPlacement.ForRootCanvas(new Rect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), f, screen), 1f, true, null, true);
             }
             else
             {
                 if (!InheritedState(rt, out float alpha, out bool blocks, out var clip)) continue;
                 rt.ComputeScreen(out var p);
-                Walk(rt, p, alpha, blocks, clip, true);
+                Walk(into, rt, p, alpha, blocks, clip, true);
             }
         }
-        placedFrame = world.Time.FrameCount;
     }
+
+    /// <summary>Lays every canvas out afresh into <paramref name="into"/>, using nothing kept from earlier passes.</summary>
+    internal void PlaceAfresh(List<UIPlaced> into)
+    {
+        layout.RunAllChanging();
+        SortCanvases();
+        var screen = world.Screen;
+        for (int i = 0; i < sortedCanvases.Count; i++)
+            if (sortedCanvases[i].RectTransform.IsRootCanvas(out _)) FitRootToScreen(sortedCanvases[i], screen, out _);
+        into.Clear();
+        reuse = false;
+        try { WalkCanvases(into); }
+        finally { reuse = true; }
+    }
+
+    /// <summary>The layout controllers, when something they read changed (a new window size among them).</summary>
+    private void RunLayout()
+    {
+        var screen = world.Screen;
+        if (screen.Width != screenWidth || screen.Height != screenHeight)
+        {
+            screenWidth = screen.Width;
+            screenHeight = screen.Height;
+            UIChanges.LayoutChanged();
+        }
+        if (layout.RunAll() || !CheckTracking) return;
+        if (layout.RunAllChanging()) Miss("the layout controllers changed the layout though nothing they read had changed");
+    }
+
+    private void CheckPlacement()
+    {
+        fullPlacement.Clear();
+        reuse = false;
+        try { WalkCanvases(fullPlacement); }
+        finally { reuse = true; }
+        int n = Math.Max(placed.Count, fullPlacement.Count);
+        for (int i = 0; i < n; i++)
+        {
+            if (i < placed.Count && i < fullPlacement.Count && SamePlaced(placed[i], fullPlacement[i])) continue;
+            string kept = i < placed.Count ? placed[i].Graphic.ToString() : "nothing";
+            string fresh = i < fullPlacement.Count ? fullPlacement[i].Graphic.ToString() : "nothing";
+            Miss($"graphic {i} of {fullPlacement.Count} was {kept} as kept from the last pass, {fresh} placed afresh");
+            // Keep the fresh result, and no record of this pass: the next pass walks everything again.
+            placed.Clear();
+            placed.AddRange(fullPlacement);
+            pass = Interlocked.Increment(ref passIds);
+            return;
+        }
+    }
+
+    private void Miss(string what)
+    {
+        TrackingMisses++;
+        Log.Error($"Interface layout: {what}.");
+    }
+
+    private static bool SamePlaced(in UIPlaced a, in UIPlaced b) =>
+        ReferenceEquals(a.Graphic, b.Graphic) && SamePlacement(a.Placement, b.Placement) && SameBits(a.GroupAlpha, b.GroupAlpha)
+        && a.Blocks == b.Blocks && a.Visible == b.Visible && SameClip(a.Clip, b.Clip);
 
     /// <summary>
     /// The end of a frame's updates: the layout controllers and the root canvases' rectangles are brought up to
@@ -103,7 +210,7 @@ public sealed class UISystem
     /// </summary>
     private void Settle()
     {
-        layout.RunAll();
+        RunLayout();
         SortCanvases();
         var screen = world.Screen;
         for (int i = 0; i < sortedCanvases.Count; i++)
@@ -230,10 +337,27 @@ public sealed class UISystem
         return new Vector4(b.X * sx, b.Y * sy, b.Z * sx, b.W * sy);
     }
 
-    private void Walk(RectTransform rt, in UIPlacement p, float alpha, bool blocks, Rect? clip, bool batchRoot)
+    // Walks a branch, adding its graphics in drawing order. A branch given the same placement, alpha, blocking and
+    // clip as in the last pass, in which nothing changed since, adds what it added then (copied from that pass's
+    // list); a rectangle whose own placement is unchanged passes its children the placements they had.
+    private void Walk(List<UIPlaced> into, RectTransform rt, in UIPlacement p, float alpha, bool blocks, Rect? clip, bool batchRoot)
     {
         var obj = rt.SceneObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        ref var record = ref rt.walked;
+        bool placedAsBefore = reuse && record.Pass == lastPass && lastPass != 0 && SamePlacement(record.Placement, p);
+        bool ownUnchanged = placedAsBefore && rt.changedAt <= record.Stamp;
+        if (ownUnchanged && rt.subtreeChangedAt <= record.Stamp && SameBits(record.Alpha, alpha) && record.Blocks == blocks && SameClip(record.Clip, clip))
+        {
+            int at = into.Count;
+            into.AddRange(CollectionsMarshal.AsSpan(previous).Slice(record.Start, record.Count));
+            record.Pass = pass;
+            record.Stamp = passStamp;
+            record.Start = at;
+            return;
+        }
+        float alphaIn = alpha;
+        bool blocksIn = blocks;
         var comps = obj.Components;
         Rect? childClip = clip;
         bool showOwn = true;
@@ -244,7 +368,12 @@ public sealed class UISystem
             {
                 case UIRole.Canvas:
                     var c = Unsafe.As<Canvas>(comp);
-                    if (!batchRoot && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting)) return;
+                    if (!batchRoot && !c.IsDestroyed && (!c.Enabled || c.OverrideSorting))
+                    {
+                        // Drawn on its own (or not at all): keep no record, as this element is walked again as a canvas.
+                        if (reuse) record.Pass = 0;
+                        return;
+                    }
                     break;
                 case UIRole.Group:
                     var g = Unsafe.As<CanvasGroup>(comp);
@@ -263,12 +392,13 @@ public sealed class UISystem
                     break;
             }
         }
+        int start = into.Count;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i].uiRole != UIRole.Graphic) continue;
             var g = Unsafe.As<Graphic>(comps[i]);
             if (g.IsActiveAndEnabled)
-                placed.Add(new UIPlaced { Graphic = g, Placement = p, GroupAlpha = alpha, Blocks = blocks, Visible = showOwn, Clip = clip });
+                into.Add(new UIPlaced { Graphic = g, Placement = p, GroupAlpha = alpha, Blocks = blocks, Visible = showOwn, Clip = clip });
         }
         var t = rt;
         for (int i = 0; i < t.ChildCount; i++)
@@ -276,9 +406,34 @@ public sealed class UISystem
             var child = t.GetChild(i);
             if (child.uiRole != UIRole.RectTransform) continue;
             var childRect = Unsafe.As<RectTransform>(child);
-            var cp = p.Child(childRect);
-            Walk(childRect, cp, alpha, blocks, childClip, false);
+            if (!childRect.SceneObject.ActiveSelf) continue;
+            ref var childRecord = ref childRect.walked;
+            if (placedAsBefore && childRecord.Pass == lastPass && childRect.changedAt <= childRecord.Stamp)
+                Walk(into, childRect, childRecord.Placement, alpha, blocks, childClip, false);
+            else
+                Walk(into, childRect, p.Child(childRect), alpha, blocks, childClip, false);
         }
+        if (!reuse) return;
+        record.Pass = pass;
+        record.Stamp = passStamp;
+        record.Placement = p;
+        record.Alpha = alphaIn;
+        record.Blocks = blocksIn;
+        record.Clip = clip;
+        record.Start = start;
+        record.Count = into.Count - start;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SamePlacement(in UIPlacement a, in UIPlacement b) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<UIPlacement>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<UIPlacement>(in b)));
+
+    private static bool SameClip(Rect? a, Rect? b)
+    {
+        if (a is not { } x) return b is null;
+        if (b is not { } y) return false;
+        return SameBits(x.X, y.X) && SameBits(x.Y, y.Y) && SameBits(x.Width, y.Width) && SameBits(x.Height, y.Height);
     }
 
     private static Rect? Intersect(Rect? a, Rect b) => a is { } r ? r.Intersect(b) : b;
