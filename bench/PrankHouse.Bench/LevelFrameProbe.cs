@@ -159,6 +159,45 @@ public static class LevelFrameProbe
         }
     }
 
+    // Which interface rectangles report a change of their placement, over frames of play (PROBE_UI=1): what makes the
+    // interface walk again branches the placement could otherwise copy from the frame before.
+    private static void InterfaceChanges(LevelInPlay play, int frames)
+    {
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var changedAt = typeof(PrankHouse.Platform.Engine.RectTransform).GetField("changedAt", flags)!;
+        var stamp = typeof(PrankHouse.Platform.Engine.UISystem).Assembly.GetType("PrankHouse.Platform.Engine.UIChanges")!
+            .GetProperty("Stamp", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)!;
+        var rects = PrankHouse.Platform.Engine.SceneObject.FindObjectsOfType<PrankHouse.Platform.Engine.RectTransform>(true);
+        var counts = new Dictionary<string, int>();
+        int framesWithChanges = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = (long)stamp.GetValue(null)!;
+            play.Step();
+            bool any = false;
+            foreach (var r in rects)
+            {
+                if ((long)changedAt.GetValue(r)! <= before) continue;
+                any = true;
+                string name = r.PathFrom(r.Root);
+                counts[name] = counts.GetValueOrDefault(name) + 1;
+            }
+            if (any) framesWithChanges++;
+        }
+        Console.WriteLine($"interface changes: {framesWithChanges} of {frames} frames change a rectangle");
+        var layoutVersion = stamp.DeclaringType!.GetProperty("LayoutVersion", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)!;
+        var ui = PrankHouse.Platform.Engine.UISystem.Of(play.Host.World);
+        ui.Place();
+        long s0 = (long)stamp.GetValue(null)!, l0 = (long)layoutVersion.GetValue(null)!;
+        ui.Place();
+        long s1 = (long)stamp.GetValue(null)!, l1 = (long)layoutVersion.GetValue(null)!;
+        var walked = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("WalkedLastPass", flags)!.GetValue(ui);
+        var copied = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("CopiedLastPass", flags)!.GetValue(ui);
+        Console.WriteLine($"a placement with nothing changed: {s1 - s0} changes, layout version moved {l1 - l0}; {walked} rectangles walked, {copied} branches copied");
+        foreach (var r in rects) if ((long)changedAt.GetValue(r)! > s0) Console.WriteLine($"  changed by the placement: {r.PathFrom(r.Root)}");
+        foreach (var (name, n) in counts.OrderByDescending(c => c.Value).Take(15)) Console.WriteLine($"  {n,6} {name}");
+    }
+
     public static void Run(int level, int runs, int frames)
     {
         using var play = new LevelInPlay(level);
@@ -189,6 +228,7 @@ public static class LevelFrameProbe
             for (int i = 0; i < 60000; i++) play.Step();
             foreach (var (type, n) in sampler.End().Take(12)) Console.WriteLine($"  allocation samples: {n,4} {type}");
         }
+        if (Environment.GetEnvironmentVariable("PROBE_UI") == "1") InterfaceChanges(play, frames);
         if (Environment.GetEnvironmentVariable("PROBE_TWEENS") == "1") Tweens(play);
         if (Environment.GetEnvironmentVariable("PROBE_ANIMATORS") == "1") Animators(play);
         Census(play);

@@ -15,7 +15,7 @@ public class ChangeTrackingTests
     {
         public readonly HeadlessHost Host = new(width: 1000, height: 500);
         public readonly UISystem UI;
-        public readonly Canvas Canvas;
+        public readonly Canvas Canvas, Second;
         public readonly CanvasScaler Scaler;
         public readonly RectTransform Panel, Leaf, Other, Row, Masked, MaskedChild, Label, Nested, NestedChild;
         public readonly CanvasGroup Group;
@@ -73,6 +73,9 @@ public class ChangeTrackingTests
             NestedChild = UiScene.Rect(Nested, "nested child", new Vector2(30, 30));
             NestedChild.With<Image>();
 
+            Second = UiScene.Canvas(name: "second");
+            UiScene.Rect(Second.Transform, "on top", new Vector2(30, 30)).With<Image>();
+
             // Two passes, so that the next one can keep what they placed.
             Host.Step(2);
         }
@@ -109,7 +112,7 @@ public class ChangeTrackingTests
         "destroy an object", "layout spacing", "layout padding", "layout alignment", "layout reversed",
         "layout element size", "layout child hidden", "layout child added", "text resizes", "font size resizes",
         "scaler reference", "scaler match", "screen size", "nested canvas sorts on its own", "nested canvas disabled",
-        "stretched child follows its parent",
+        "stretched child follows its parent", "canvas sorting order", "root canvas order",
     };
 
     /// <summary>The state some changes start from, laid out for two frames before the change.</summary>
@@ -166,6 +169,8 @@ public class ChangeTrackingTests
             case "nested canvas sorts on its own": f.Nested.SceneObject.GetComponent<Canvas>()!.OverrideSorting = true; break;
             case "nested canvas disabled": f.Nested.SceneObject.GetComponent<Canvas>()!.Enabled = false; break;
             case "stretched child follows its parent": f.Panel.SizeDelta = new Vector2(380, 300); break;
+            case "canvas sorting order": f.Canvas.SortingOrder = 3; break;
+            case "root canvas order": f.Second.Transform.SetAsFirstSibling(); break;
             default: throw new ArgumentException(change);
         }
     }

@@ -16,7 +16,14 @@ public class Canvas : Behaviour, IUIComponent
     public Camera? WorldCamera;
     public float PlaneDistance = 100f;
     public string SortingLayerName = "Default";
-    public int SortingOrder;
+    /// <summary>Canvases are drawn in this order: a change reorders the interface.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder != value) { sortingOrder = value; NoteUIChange(layout: false); } }
+    }
+
+    private int sortingOrder;
     /// <summary>For a nested canvas: sort by its own order instead of drawing inside its parent canvas.</summary>
     public bool OverrideSorting
     {

@@ -29,6 +29,13 @@ public sealed class UISystem
     // Off while walking everything afresh (the check, and callers that ask for a full placement).
     private bool reuse = true;
     private int screenWidth = -1, screenHeight = -1;
+    private Scene? passScene;
+
+    /// <summary>
+    /// No change anywhere since the last placement (no rectangle, canvas, group, mask or graphic, no layout setting,
+    /// window size or active scene), so that placement is still the one a new pass would make.
+    /// </summary>
+    private bool Unchanged() => pass != 0 && UIChanges.Stamp == passStamp && world.Scenes.ActiveScene == passScene;
 
     public static UISystem Of(World world) => world.GetService(static w => new UISystem(w));
 
@@ -71,6 +78,10 @@ public sealed class UISystem
         = true;
 #endif
 
+    /// <summary>Rectangles the last placement walked, and branches it copied from the pass before (for the bench's probe).</summary>
+    internal int WalkedLastPass { get; private set; }
+    internal int CopiedLastPass { get; private set; }
+
     /// <summary>Placements (or layout runs) found different from a fresh one since this system was made.</summary>
     internal int TrackingMisses { get; private set; }
 
@@ -107,7 +118,13 @@ public sealed class UISystem
     /// <summary>Lays out every canvas now (layout groups, size fitters, rectangles).</summary>
     public void Place()
     {
-        RunLayout();
+        if (!RunLayout() && Unchanged())
+        {
+            // Nothing at all changed since the last placement: it stands as it is.
+            if (CheckTracking) CheckPlacement();
+            placedFrame = world.Time.FrameCount;
+            return;
+        }
         SortCanvases();
         var screen = world.Screen;
         for (int i = 0; i < sortedCanvases.Count; i++)
@@ -117,6 +134,8 @@ public sealed class UISystem
         lastPass = pass;
         pass = Interlocked.Increment(ref passIds);
         passStamp = UIChanges.Stamp;
+        passScene = world.Scenes.ActiveScene;
+        WalkedLastPass = CopiedLastPass = 0;
         WalkCanvases(placed);
         if (CheckTracking) CheckPlacement();
         placedFrame = world.Time.FrameCount;
@@ -158,8 +177,8 @@ public sealed class UISystem
         finally { reuse = true; }
     }
 
-    /// <summary>The layout controllers, when something they read changed (a new window size among them).</summary>
-    private void RunLayout()
+    /// <summary>The layout controllers, when something they read changed (a new window size among them); true when they ran.</summary>
+    private bool RunLayout()
     {
         var screen = world.Screen;
         if (screen.Width != screenWidth || screen.Height != screenHeight)
@@ -168,12 +187,14 @@ public sealed class UISystem
             screenHeight = screen.Height;
             UIChanges.LayoutChanged();
         }
-        if (layout.RunAll() || !CheckTracking) return;
-        if (layout.RunAllChanging()) Miss("the layout controllers changed the layout though nothing they read had changed");
+        if (layout.RunAll()) return true;
+        if (CheckTracking && layout.RunAllChanging()) Miss("the layout controllers changed the layout though nothing they read had changed");
+        return false;
     }
 
     private void CheckPlacement()
     {
+        SortCanvases();
         fullPlacement.Clear();
         reuse = false;
         try { WalkCanvases(fullPlacement); }
@@ -210,7 +231,8 @@ public sealed class UISystem
     /// </summary>
     private void Settle()
     {
-        RunLayout();
+        placedFrame = -1;
+        if (!RunLayout() && Unchanged()) return;
         SortCanvases();
         var screen = world.Screen;
         for (int i = 0; i < sortedCanvases.Count; i++)
@@ -354,8 +376,10 @@ public sealed class UISystem
             record.Pass = pass;
             record.Stamp = passStamp;
             record.Start = at;
+            CopiedLastPass++;
             return;
         }
+        if (reuse) WalkedLastPass++;
         float alphaIn = alpha;
         bool blocksIn = blocks;
         var comps = obj.Components;
