@@ -112,7 +112,8 @@ public class ChangeTrackingTests
         "destroy an object", "layout spacing", "layout padding", "layout alignment", "layout reversed",
         "layout element size", "layout child hidden", "layout child added", "text resizes", "font size resizes",
         "scaler reference", "scaler match", "screen size", "nested canvas sorts on its own", "nested canvas disabled",
-        "stretched child follows its parent", "canvas sorting order", "root canvas order",
+        "stretched child follows its parent", "canvas sorting order", "root canvas order", "destroy a root canvas",
+        "root canvas kept across scenes",
     };
 
     /// <summary>The state some changes start from, laid out for two frames before the change.</summary>
@@ -171,6 +172,8 @@ public class ChangeTrackingTests
             case "stretched child follows its parent": f.Panel.SizeDelta = new Vector2(380, 300); break;
             case "canvas sorting order": f.Canvas.SortingOrder = 3; break;
             case "root canvas order": f.Second.Transform.SetAsFirstSibling(); break;
+            case "destroy a root canvas": SceneObject.Destroy(f.Second.SceneObject); break;
+            case "root canvas kept across scenes": SceneObject.DontDestroyOnLoad(f.Canvas.SceneObject); break;
             default: throw new ArgumentException(change);
         }
     }

@@ -13,17 +13,24 @@ public sealed class Scene
 
     public SceneObject[] GetRootObjects() => roots.ToArray();
 
+    // The order of root canvases is the order of the interface's layers, so the layout hears of it.
     internal void AddRoot(SceneObject obj)
     {
         if (!roots.Contains(obj)) roots.Add(obj);
+        obj.Transform.NoteUIChange(layout: false);
     }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        roots.Remove(obj);
+        obj.Transform.NoteUIChange(layout: false);
+    }
 
     internal void MoveRoot(SceneObject obj, int index)
     {
         roots.Remove(obj);
         roots.Insert(Math.Clamp(index, 0, roots.Count), obj);
+        obj.Transform.NoteUIChange(layout: false);
     }
 
     public override string ToString() => Name;

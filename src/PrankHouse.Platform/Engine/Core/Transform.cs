@@ -220,12 +220,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (parent == null)
-        {
-            SceneObject.Scene?.MoveRoot(SceneObject, index);
-            NoteUIChange(layout: false);
-            return;
-        }
+        if (parent == null) { SceneObject.Scene?.MoveRoot(SceneObject, index); return; }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         NoteUIChange(layout: true);

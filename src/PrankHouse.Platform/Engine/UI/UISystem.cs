@@ -108,12 +108,18 @@ public sealed class UISystem
     /// <summary>The recording-mode key (Space) went down this frame.</summary>
     public static bool RecordingKeyPressed => Input.GetKeyDown(Key.Space);
 
+    // A canvas also goes when its object is destroyed, which reports no other change.
     internal void AddCanvas(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (canvases.Contains(c)) return;
+        canvases.Add(c);
+        UIChanges.NextStamp();
     }
 
-    internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        if (canvases.Remove(c)) UIChanges.NextStamp();
+    }
 
     /// <summary>Lays out every canvas now (layout groups, size fitters, rectangles).</summary>
     public void Place()
