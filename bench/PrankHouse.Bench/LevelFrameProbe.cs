@@ -167,13 +167,24 @@ public static class LevelFrameProbe
         var changedAt = typeof(PrankHouse.Platform.Engine.RectTransform).GetField("changedAt", flags)!;
         var stamp = typeof(PrankHouse.Platform.Engine.UISystem).Assembly.GetType("PrankHouse.Platform.Engine.UIChanges")!
             .GetProperty("Stamp", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)!;
+        var layoutVersion = stamp.DeclaringType!.GetProperty("LayoutVersion", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)!;
         var rects = PrankHouse.Platform.Engine.SceneObject.FindObjectsOfType<PrankHouse.Platform.Engine.RectTransform>(true);
         var counts = new Dictionary<string, int>();
-        int framesWithChanges = 0;
+        int framesWithChanges = 0, framesWithLayout = 0;
+        var ui = PrankHouse.Platform.Engine.UISystem.Of(play.Host.World);
+        var passes = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("PassesMade", flags)!;
+        var walked = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("WalkedLastPass", flags)!;
+        var copied = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("CopiedLastPass", flags)!;
+        int passesBefore = (int)passes.GetValue(ui)!;
+        long walkedSum = 0, copiedSum = 0;
         for (int i = 0; i < frames; i++)
         {
             long before = (long)stamp.GetValue(null)!;
+            long layoutBefore = (long)layoutVersion.GetValue(null)!;
             play.Step();
+            if ((long)layoutVersion.GetValue(null)! != layoutBefore) framesWithLayout++;
+            walkedSum += (int)walked.GetValue(ui)!;
+            copiedSum += (int)copied.GetValue(ui)!;
             bool any = false;
             foreach (var r in rects)
             {
@@ -184,16 +195,13 @@ public static class LevelFrameProbe
             }
             if (any) framesWithChanges++;
         }
-        Console.WriteLine($"interface changes: {framesWithChanges} of {frames} frames change a rectangle");
-        var layoutVersion = stamp.DeclaringType!.GetProperty("LayoutVersion", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public)!;
-        var ui = PrankHouse.Platform.Engine.UISystem.Of(play.Host.World);
+        Console.WriteLine($"interface changes: {framesWithChanges} of {frames} frames change a rectangle, {framesWithLayout} something the layout controllers read; " +
+            $"{((int)passes.GetValue(ui)! - passesBefore) / (double)frames:0.##} placement passes a frame, the last of each walking {walkedSum / (double)frames:0.#} rectangles and copying {copiedSum / (double)frames:0.#} branches");
         ui.Place();
         long s0 = (long)stamp.GetValue(null)!, l0 = (long)layoutVersion.GetValue(null)!;
         ui.Place();
         long s1 = (long)stamp.GetValue(null)!, l1 = (long)layoutVersion.GetValue(null)!;
-        var walked = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("WalkedLastPass", flags)!.GetValue(ui);
-        var copied = typeof(PrankHouse.Platform.Engine.UISystem).GetProperty("CopiedLastPass", flags)!.GetValue(ui);
-        Console.WriteLine($"a placement with nothing changed: {s1 - s0} changes, layout version moved {l1 - l0}; {walked} rectangles walked, {copied} branches copied");
+        Console.WriteLine($"a placement with nothing changed: {s1 - s0} changes, layout version moved {l1 - l0}");
         foreach (var r in rects) if ((long)changedAt.GetValue(r)! > s0) Console.WriteLine($"  changed by the placement: {r.PathFrom(r.Root)}");
         foreach (var (name, n) in counts.OrderByDescending(c => c.Value).Take(15)) Console.WriteLine($"  {n,6} {name}");
     }

@@ -44,11 +44,9 @@ public sealed class UISystem
         this.world = world;
         layout = new LayoutRebuilder(this);
         router = new PointerRouter(this, world);
-        world.OnPhase(FramePhase.Input, () =>
-        {
-            Place();
-            router.Process();
-        });
+        // Two steps of the phase, in this order, so that the bench's probe times placement and routing apart.
+        world.OnPhase(FramePhase.Input, Place);
+        world.OnPhase(FramePhase.Input, router.Process);
         world.OnPhase(FramePhase.PreRender, Settle);
     }
 
@@ -81,6 +79,8 @@ public sealed class UISystem
     /// <summary>Rectangles the last placement walked, and branches it copied from the pass before (for the bench's probe).</summary>
     internal int WalkedLastPass { get; private set; }
     internal int CopiedLastPass { get; private set; }
+    /// <summary>Placement passes made (each walking at least the canvases), for the bench's probe.</summary>
+    internal int PassesMade { get; private set; }
 
     /// <summary>Placements (or layout runs) found different from a fresh one since this system was made.</summary>
     internal int TrackingMisses { get; private set; }
@@ -142,6 +142,7 @@ public sealed class UISystem
         passStamp = UIChanges.Stamp;
         passScene = world.Scenes.ActiveScene;
         WalkedLastPass = CopiedLastPass = 0;
+        PassesMade++;
         WalkCanvases(placed);
         if (CheckTracking) CheckPlacement();
         placedFrame = world.Time.FrameCount;
