@@ -295,6 +295,29 @@ public class ColliderIndexTests
     }
 
     [Fact]
+    public void A_collider_whose_parent_moves_twice_between_casts_is_found_where_the_second_move_takes_it()
+    {
+        using var host = new HeadlessHost();
+        Clutter(y: -5f);
+        var tray = new SceneObject("tray");
+        var cup = Box("cup", new Vector3(10, 1, 10), new Vector3(0.4f, 0.4f, 0.4f), TestLayers.Tool);
+        cup.Transform.SetParent(tray.Transform);
+        int mask = Layers.Mask(TestLayers.Tool);
+        Assert.True(Engine.Physics.Raycast(new Vector3(10, 1, 7), Vector3.UnitZ, 5, mask));
+
+        // The first move leaves the cup's placement unread; the second must still reach the queries.
+        tray.Transform.Position = new Vector3(3, 0, 0);
+        tray.Transform.Position = new Vector3(6, 0, 0);
+        Assert.False(Engine.Physics.Raycast(new Vector3(13, 1, 7), Vector3.UnitZ, 5, mask));
+        Assert.True(Engine.Physics.Raycast(new Vector3(16, 1, 7), Vector3.UnitZ, out var hit, 5, mask));
+        Assert.Same(cup, hit.Collider);
+        Assert.Equal(2.8f, hit.Distance, 3);
+        // Nothing moved since: the next query answers the same without another look at every collider.
+        Assert.True(Engine.Physics.Raycast(new Vector3(16, 1, 7), Vector3.UnitZ, out var again, 5, mask));
+        Assert.Equal(hit.Distance, again.Distance);
+    }
+
+    [Fact]
     public void A_static_collider_resized_or_rescaled_is_found_at_its_new_size()
     {
         using var host = new HeadlessHost();

@@ -16,9 +16,20 @@ public class Transform : Component
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    // Set when this transform was invalidated and neither its version nor its world values have been read since.
+    // Its whole subtree is then in the same state, so invalidating it again would tell nobody anything new.
+    private bool unobserved;
+    private int version;
 
     /// <summary>Bumped on every change of this transform or one above it; lets caches notice movement.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            if (unobserved) Observe();
+            return version;
+        }
+    }
 
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
@@ -41,7 +52,8 @@ public class Transform : Component
         set
         {
             if (!Mathf.IsFinite(value)) { Log.Error($"Ignored a non-finite position for '{Name}'."); return; }
-            localPosition = value; MarkDirty();
+            if (SameBits(value, localPosition)) return;
+            localPosition = value; Changed();
         }
     }
 
@@ -51,7 +63,9 @@ public class Transform : Component
         set
         {
             if (!Mathf.IsFinite(value)) { Log.Error($"Ignored a non-finite rotation for '{Name}'."); return; }
-            localRotation = Quaternion.Normalize(value); MarkDirty();
+            var q = Quaternion.Normalize(value);
+            if (SameBits(q, localRotation)) return;
+            localRotation = q; Changed();
             NoteUIChange(layout: false);
         }
     }
@@ -62,7 +76,8 @@ public class Transform : Component
         set
         {
             if (!Mathf.IsFinite(value)) { Log.Error($"Ignored a non-finite scale for '{Name}'."); return; }
-            localScale = value; MarkDirty();
+            if (SameBits(value, localScale)) return;
+            localScale = value; Changed();
             NoteUIChange(layout: false);
         }
     }
@@ -136,9 +151,11 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var q = Quaternion.Normalize(rotation);
+        if (SameBits(position, localPosition) && SameBits(q, localRotation)) return;
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        localRotation = q;
+        Changed();
         NoteUIChange(layout: false);
     }
 
@@ -202,7 +219,7 @@ public class Transform : Component
                 parentScale.Y == 0 ? scale.Y : scale.Y / parentScale.Y,
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
-        MarkDirty();
+        Changed();
         NoteUIChange(layout: true);
         OnParentChanged();
         bool isActive = obj.ActiveInHierarchy;
@@ -287,7 +304,7 @@ public class Transform : Component
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
-        MarkDirty();
+        Changed();
         NoteUIChange(layout: false);
     }
 
@@ -295,19 +312,47 @@ public class Transform : Component
     {
         child.parent = this;
         children.Add(child);
-        child.MarkDirty();
+        child.Changed();
         child.NoteUIChange(layout: true);
+    }
+
+    /// <summary>This transform's own placement or parent changed.</summary>
+    private void Changed()
+    {
+        SceneObject.World.TransformChanges++;
+        MarkDirty();
     }
 
     private void MarkDirty()
     {
-        Version++;
+        version++;
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        unobserved = true;
+        // A child still unobserved since it was last invalidated has its whole subtree invalidated and unread.
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].unobserved) children[i].MarkDirty();
     }
+
+    /// <summary>Someone reads this transform: it and every transform above it count as seen again.</summary>
+    private void Observe()
+    {
+        for (var t = this; t != null && t.unobserved; t = t.parent) t.unobserved = false;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void EnsureWorld()
     {
+        if (unobserved) Observe();
         if (!worldDirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (parent == null)

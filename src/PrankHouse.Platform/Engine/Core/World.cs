@@ -44,6 +44,12 @@ public sealed class World
     internal CoroutineScheduler Coroutines { get; }
     internal ObjectCloner Cloner { get; }
 
+    /// <summary>
+    /// Bumped whenever a transform of this world is placed or re-parented: a cache of transforms (the physics
+    /// index) that saw the same count has nothing to look at again.
+    /// </summary>
+    internal int TransformChanges;
+
     /// <summary>True while a template is being built: new objects then belong to no scene.</summary>
     public bool BuildingTemplate => templateDepth > 0;
 

@@ -72,6 +72,9 @@ internal sealed class ColliderIndex
     private float[] cellMinY = Array.Empty<float>(), cellMaxY = Array.Empty<float>();
 
     private int classifiedBodies = -1;
+    // The world's transform-change count at the last sync, and whether membership or a shape changed since.
+    private int syncedTransforms;
+    private bool changedSinceSync = true;
 
     public int StaticCount => staticCount;
     public int MovingCount => movingCount;
@@ -85,12 +88,14 @@ internal sealed class ColliderIndex
 
     public void Add(Collider c)
     {
+        changedSinceSync = true;
         if (c.AttachedRigidbody != null) AddMoving(c);
         else AddStatic(c);
     }
 
     public void Remove(Collider c)
     {
+        changedSinceSync = true;
         int slot = c.indexSlot;
         if (slot < 0) return;
         if (c.indexMoving) RemoveMoving(slot);
@@ -101,6 +106,7 @@ internal sealed class ColliderIndex
     /// <summary>A property that shapes the collider (size, centre, radius) changed: its box is taken again.</summary>
     public void ShapeChanged(Collider c)
     {
+        changedSinceSync = true;
         int slot = c.indexSlot;
         if (slot < 0) return;
         if (c.indexMoving) mVer[slot] = int.MinValue;
@@ -186,9 +192,16 @@ internal sealed class ColliderIndex
 
     // ---- Keeping up with the transforms ----
 
-    /// <summary>Brings every box (and every static collider's cells) up to date with its transform.</summary>
-    public void Sync(int bodyVersion, IReadOnlyList<Collider> all)
+    /// <summary>
+    /// Brings every box (and every static collider's cells) up to date with its transform. With no transform of
+    /// the world placed (<paramref name="transformChanges"/> as at the last sync), no body and no member changed,
+    /// there is nothing to bring up to date: the many queries of one frame walk the colliders once.
+    /// </summary>
+    public void Sync(int bodyVersion, IReadOnlyList<Collider> all, int transformChanges)
     {
+        if (!changedSinceSync && transformChanges == syncedTransforms && bodyVersion == classifiedBodies) return;
+        changedSinceSync = false;
+        syncedTransforms = transformChanges;
         if (bodyVersion != classifiedBodies)
         {
             classifiedBodies = bodyVersion;

@@ -90,7 +90,7 @@ public sealed class PhysicsWorld
         get { SyncIndex(); return index; }
     }
 
-    private void SyncIndex() => index.Sync(bodyVersion, colliders);
+    private void SyncIndex() => index.Sync(bodyVersion, colliders, world.TransformChanges);
 
     internal void Register(Rigidbody b)
     {
