@@ -12,4 +12,6 @@ public sealed class ActivationCurve : Curve<bool>
     protected override bool Lerp(bool a, bool b, float u) => u >= 1f ? b : a;
 
     protected override bool Smooth(int segment, float u) => ValueAt(segment);
+
+    protected override bool StepsAlways => true;
 }

@@ -29,6 +29,8 @@ internal sealed class AnimationBinding
         public Quaternion OutRotation;
         public float OutFloat;
         public bool Touched;
+        /// <summary>The result's rotation as the transform stores it (normalised).</summary>
+        public Quaternion AppliedRotation;
     }
 
     internal readonly record struct Channel(int Target, AnimationClipProperty Property, object Curve);
@@ -215,6 +217,39 @@ internal sealed class AnimationBinding
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="Apply"/> with the results as they stand would leave every object as it is: nothing else
+    /// has changed a value it wrote (or one it would write back to its default) since.
+    /// </summary>
+    public bool Holds(bool writeDefaults)
+    {
+        foreach (var t in targets)
+        {
+            if (!t.Touched && !writeDefaults) continue;
+            var tr = t.Transform;
+            if (tr.IsDestroyed) continue;
+            switch (t.Property)
+            {
+                case AnimationClipProperty.LocalPosition:
+                    if (tr.LocalPosition != t.OutVector) return false;
+                    break;
+                case AnimationClipProperty.LocalScale:
+                    if (tr.LocalScale != t.OutVector) return false;
+                    break;
+                case AnimationClipProperty.LocalRotation:
+                    if (tr.LocalRotation != t.AppliedRotation) return false;
+                    break;
+                case AnimationClipProperty.Active:
+                    if (tr.SceneObject.ActiveSelf != t.OutFloat >= 0.5f) return false;
+                    break;
+                case AnimationClipProperty.Float:
+                    if (t.Component is { IsDestroyed: false } c && t.FloatProperty!.Get(c) != t.OutFloat) return false;
+                    break;
+            }
+        }
+        return true;
+    }
+
     /// <summary>Writes the results; untouched targets get their defaults when <paramref name="writeDefaults"/>.</summary>
     public void Apply(bool writeDefaults)
     {
@@ -234,7 +269,8 @@ internal sealed class AnimationBinding
                 case AnimationClipProperty.LocalRotation:
                     // The transform keeps rotations normalised: compare with what it would store, or a blend a
                     // hair off unit length rewrites the joint (and invalidates its subtree) every frame.
-                    if (tr.LocalRotation != Quaternion.Normalize(t.OutRotation)) tr.LocalRotation = t.OutRotation;
+                    t.AppliedRotation = Quaternion.Normalize(t.OutRotation);
+                    if (tr.LocalRotation != t.AppliedRotation) tr.LocalRotation = t.OutRotation;
                     break;
                 case AnimationClipProperty.Active:
                     bool on = t.OutFloat >= 0.5f;

@@ -25,19 +25,39 @@ public sealed class Animator : Behaviour
     private List<(AnimationClip clip, AnimationEvent e)> firing = new();
     private List<IAnimationEventReceiver> receivers = new();
     internal int systemIndex = -1;
+    private bool writeDefaults = true;
+    // Bumped by whatever changes what a sample gives besides the states' times: parameters, layer weights,
+    // the controller, a rebind. With the layers' own change counts it makes up the rest key.
+    private int changes;
+    // The rest key when the last sample left the animator at rest (no fade, one state a layer), or -1.
+    private long restKey = -1;
+    // The motions that sample sampled, with their versions: an edited clip must be sampled again.
+    private List<(Motion motion, int version)> sampled = new();
 
     /// <summary>The controller (or override copy) to play; null plays nothing and leaves the pose as it is.</summary>
     public RuntimeAnimatorController? runtimeAnimatorController
     {
         get => controller;
-        set => controller = value;
+        set
+        {
+            if (controller != value) changes++;
+            controller = value;
+        }
     }
 
     /// <summary>Multiplies the speed of every state and cross-fade.</summary>
     public float Speed { get; set; } = 1f;
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
     /// <summary>Properties that no playing state animates go back to their values from when they were first bound.</summary>
-    public bool WriteDefaults { get; set; } = true;
+    public bool WriteDefaults
+    {
+        get => writeDefaults;
+        set
+        {
+            if (writeDefaults != value) changes++;
+            writeDefaults = value;
+        }
+    }
     /// <summary>When false, disabling the animator (or its object) sends every layer back to its default state.</summary>
     public bool KeepStateOnDisable { get; set; }
 
@@ -84,6 +104,8 @@ public sealed class Animator : Behaviour
         firing = new();
         receivers = new();
         EventFired = null;
+        restKey = -1;
+        sampled = new();
     }
 
     // ---- Playing states ----
@@ -208,7 +230,10 @@ public sealed class Animator : Behaviour
 
     public void SetLayerWeight(int layer, float weight)
     {
-        if (EnsurePlayback() && layer > 0 && layer < layers.Length && float.IsFinite(weight)) layers[layer].Weight = Mathf.Clamp01(weight);
+        if (!EnsurePlayback() || layer <= 0 || layer >= layers.Length || !float.IsFinite(weight)) return;
+        float w = Mathf.Clamp01(weight);
+        if (layers[layer].Weight != w) changes++;
+        layers[layer].Weight = w;
     }
 
     // ---- Parameters ----
@@ -236,6 +261,7 @@ public sealed class Animator : Behaviour
             ReportOnce($"nan:{hash}", $"Animator on '{SceneObject.Name}': ignored a non-finite value for parameter '{name ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}'.");
             return;
         }
+        if (BitConverter.SingleToInt32Bits(parameters[i]) != BitConverter.SingleToInt32Bits(value)) changes++;
         parameters[i] = value;
     }
 
@@ -330,6 +356,7 @@ public sealed class Animator : Behaviour
         }
         resolved.Clear();
         resolvedVersion = -1;
+        changes++;
         foreach (var l in layers) l.Reset();
     }
 
@@ -339,8 +366,6 @@ public sealed class Animator : Behaviour
     internal void Step(float dt)
     {
         if (!EnsurePlayback()) return;
-        var b = binding!;
-        b.BeginFrame();
         float sdt = dt * (float.IsFinite(Speed) ? Speed : 0f);
         for (int li = 0; li < layers.Length; li++)
         {
@@ -350,14 +375,82 @@ public sealed class Animator : Behaviour
             TakeTransitions(l);
             var lead = l.Next ?? l.Current;
             if (lead != null && lead.Advanced && lead.State.Motion != null) CollectEvents(lead);
+        }
+        // Sampling reads the layers and writes only the binding, so it may follow all the advances.
+        if (!AtRest()) SampleAndApply();
+        if (firing.Count > 0) FireEvents();
+    }
 
+    private void SampleAndApply()
+    {
+        var b = binding!;
+        b.BeginFrame();
+        sampled.Clear();
+        bool canRest = true;
+        for (int li = 0; li < layers.Length; li++)
+        {
+            var l = layers[li];
+            if (l.InTransition || l.Playing.Count > 1) canRest = false;
             b.BeginLayer();
             foreach (var s in l.Playing)
+            {
+                s.SampledTime = s.NormalizedTime;
                 if (s.Weight > 0f && s.State.Motion != null) Sample(s.State.Motion, s.NormalizedTime, s.Weight);
+            }
             b.EndLayer(li == 0 ? 1f : l.Weight);
         }
-        b.Apply(WriteDefaults);
-        if (firing.Count > 0) FireEvents();
+        b.Apply(writeDefaults);
+        restKey = canRest ? RestKey() : -1;
+    }
+
+    private long RestKey()
+    {
+        long key = changes;
+        foreach (var l in layers) key += l.Changes;
+        return key;
+    }
+
+    /// <summary>
+    /// Whether a sample now would give what the last one gave and write nothing: nothing that shapes the pose
+    /// changed, each layer's one state still samples the same pose at its new time, and the driven objects hold
+    /// what was written.
+    /// </summary>
+    private bool AtRest()
+    {
+        if (restKey < 0 || restKey != RestKey()) return false;
+        foreach (var l in layers)
+        {
+            if (l.Playing.Count == 0) continue;
+            var s = l.Playing[0];
+            if (s.State.Motion != null && !Holds(s.State.Motion, s.SampledTime, s.NormalizedTime)) return false;
+        }
+        foreach (var (motion, version) in sampled)
+            if (VersionOf(motion) != version) return false;
+        return binding!.Holds(writeDefaults);
+    }
+
+    private static int VersionOf(Motion m) => m is AnimationClip c ? c.EditVersion : m is BlendTree t ? t.StructureVersion : 0;
+
+    private bool Holds(Motion m, float from, float to)
+    {
+        if (m is AnimationClip original)
+        {
+            var clip = controller!.Resolve(original);
+            float a = ClipTime(clip, from), b = ClipTime(clip, to);
+            return BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b) || clip.HoldsBetween(a, b);
+        }
+        if (m is not BlendTree tree || tree.Children.Count == 0) return true;
+        Span<float> w = stackalloc float[tree.Children.Count];
+        tree.ComputeWeights(ParameterValue(tree.ParameterHash, 0f), w);
+        for (int i = 0; i < w.Length; i++)
+            if (w[i] > 0f && !Holds(tree.Children[i].Motion, from, to)) return false;
+        return true;
+    }
+
+    private static float ClipTime(AnimationClip clip, float normalizedTime)
+    {
+        float len = clip.Length;
+        return clip.Loop ? Mathf.Repeat(normalizedTime, 1f) * len : Mathf.Clamp01(normalizedTime) * len;
     }
 
     private bool EnsurePlayback()
@@ -374,10 +467,12 @@ public sealed class Animator : Behaviour
                 layers[i].Reset();
             }
             parameters = Array.Empty<float>();
+            changes++;
         }
         var ps = baseController.Parameters;
         if (parameters.Length < ps.Count)
         {
+            changes++;
             int old = parameters.Length;
             Array.Resize(ref parameters, ps.Count);
             for (int i = old; i < ps.Count; i++) parameters[i] = ps[i].DefaultValue;
@@ -388,6 +483,7 @@ public sealed class Animator : Behaviour
             resolved.Clear();
             resolvedFor = controller;
             resolvedVersion = controller.Version;
+            changes++;
         }
         return true;
     }
@@ -438,11 +534,11 @@ public sealed class Animator : Behaviour
         if (m is AnimationClip original)
         {
             var b = Bound(original);
-            float len = b.Clip.Length;
-            float t = b.Clip.Loop ? Mathf.Repeat(normalizedTime, 1f) * len : Mathf.Clamp01(normalizedTime) * len;
-            binding!.Accumulate(b, t, weight);
+            sampled.Add((b.Clip, b.Clip.EditVersion));
+            binding!.Accumulate(b, ClipTime(b.Clip, normalizedTime), weight);
             return;
         }
+        if (m is BlendTree bt) sampled.Add((bt, bt.StructureVersion));
         if (m is not BlendTree tree || tree.Children.Count == 0) return;
         Span<float> w = stackalloc float[tree.Children.Count];
         tree.ComputeWeights(ParameterValue(tree.ParameterHash, 0f), w);
@@ -465,7 +561,11 @@ public sealed class Animator : Behaviour
             foreach (var c in t.Conditions)
             {
                 int pi = playbackBase!.ParameterIndex(StringToHash(c.Parameter));
-                if (pi >= 0 && playbackBase.Parameters[pi].Type == AnimatorControllerParameterType.Trigger) parameters[pi] = 0f;
+                if (pi >= 0 && playbackBase.Parameters[pi].Type == AnimatorControllerParameterType.Trigger)
+                {
+                    if (BitConverter.SingleToInt32Bits(parameters[pi]) != 0) changes++;
+                    parameters[pi] = 0f;
+                }
             }
             l.StartFade(t.Destination, t.Duration, t.Offset);
             return;

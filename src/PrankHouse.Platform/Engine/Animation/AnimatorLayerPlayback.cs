@@ -17,6 +17,8 @@ internal sealed class AnimatorLayerPlayback
         public float WeightAtFadeStart;
         /// <summary>False until the first advance, so an event at time 0 fires once.</summary>
         public bool Advanced;
+        /// <summary>The normalised time the layer's pose was last sampled at.</summary>
+        public float SampledTime;
     }
 
     private const int MaxPlaying = 6;
@@ -38,12 +40,15 @@ internal sealed class AnimatorLayerPlayback
     public StatePlayback? Next;
     public float FadeDuration;
     public float FadeElapsed;
+    /// <summary>Bumped whenever the states playing or their weights change (not their times).</summary>
+    public int Changes;
 
     public bool InTransition => Next != null;
     public StatePlayback? Newest => Playing.Count > 0 ? Playing[^1] : null;
 
     public void Reset()
     {
+        Changes++;
         foreach (var p in Playing) spare.Push(p);
         Playing.Clear();
         Current = Next = null;
@@ -55,6 +60,7 @@ internal sealed class AnimatorLayerPlayback
     /// <summary>Plays a state at once, dropping whatever else played.</summary>
     public void Jump(AnimatorState state, float normalizedTime)
     {
+        Changes++;
         foreach (var p in Playing) spare.Push(p);
         Playing.Clear();
         var s = Take(state, normalizedTime);
@@ -67,6 +73,7 @@ internal sealed class AnimatorLayerPlayback
     public void StartFade(AnimatorState state, float duration, float normalizedTime)
     {
         if (duration <= 0f) { Jump(state, normalizedTime); return; }
+        Changes++;
         if (Next != null)
         {
             // A fade interrupted by another: the state with the larger share counts as the one we leave.
@@ -87,6 +94,7 @@ internal sealed class AnimatorLayerPlayback
     public void AdvanceFade(float dt)
     {
         if (Next == null) return;
+        Changes++;
         FadeElapsed += dt;
         float p = FadeDuration > 0 ? Mathf.Clamp01(FadeElapsed / FadeDuration) : 1f;
         foreach (var s in Playing) s.Weight = s == Next ? p : s.WeightAtFadeStart * (1f - p);
@@ -100,6 +108,7 @@ internal sealed class AnimatorLayerPlayback
 
     private void RemoveLightest()
     {
+        Changes++;
         int best = 0;
         for (int i = 1; i < Playing.Count; i++)
             if (Playing[i].Weight < Playing[best].Weight) best = i;

@@ -9,10 +9,23 @@ public abstract class Curve<T> where T : struct
     private float[] times = new float[4];
     private T[] values = new T[4];
     private int count;
+    private CurveInterpolation interpolation;
 
-    protected Curve(CurveInterpolation interpolation) => Interpolation = interpolation;
+    protected Curve(CurveInterpolation interpolation) => this.interpolation = interpolation;
 
-    public CurveInterpolation Interpolation { get; set; }
+    public CurveInterpolation Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            if (interpolation == value) return;
+            interpolation = value;
+            Owner?.CurveEdited();
+        }
+    }
+
+    /// <summary>The clip this curve belongs to, told of every edit so animators resting on it sample again.</summary>
+    internal AnimationClip? Owner { get; init; }
     public int KeyCount => count;
     /// <summary>Time of the last key (0 for an empty curve).</summary>
     public float Duration => count == 0 ? 0f : times[count - 1];
@@ -26,6 +39,7 @@ public abstract class Curve<T> where T : struct
         if (!float.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time), "A key needs a finite time.");
         int i = count;
         while (i > 0 && times[i - 1] > time) i--;
+        Owner?.CurveEdited();
         if (i > 0 && times[i - 1] == time)
         {
             values[i - 1] = value;
@@ -55,6 +69,11 @@ public abstract class Curve<T> where T : struct
             int mid = (lo + hi) >> 1;
             if (times[mid] <= time) lo = mid; else hi = mid;
         }
+        // Between two equal keys the curve holds that key exactly: a slerp of a rotation with itself would
+        // otherwise move it in its last bits at every time, and a pose that holds still could never rest.
+        if (interpolation != CurveInterpolation.Step && (interpolation == CurveInterpolation.Linear || SmoothIsEasedLerp)
+            && EqualityComparer<T>.Default.Equals(values[lo], values[hi]))
+            return values[lo];
         float span = times[hi] - times[lo];
         float u = span > 0 ? (time - times[lo]) / span : 1f;
         return Interpolation switch
@@ -64,6 +83,59 @@ public abstract class Curve<T> where T : struct
             _ => Smooth(lo, u),
         };
     }
+
+    /// <summary>
+    /// Appends, in order, the spans of time [start, end) over each of which <see cref="Evaluate"/> answers one
+    /// value: before the first key, after the last, and across keys between which the curve holds still.
+    /// </summary>
+    internal void AddHeldSpans(List<(float Start, float End)> into)
+    {
+        if (count <= 1)
+        {
+            into.Add((float.NegativeInfinity, float.PositiveInfinity));
+            return;
+        }
+        // Up to the first key the curve answers the first value; an open span grows while the value stays.
+        float start = float.NegativeInfinity;
+        int held = 0;
+        bool open = true;
+        for (int i = 0; i < count - 1; i++)
+        {
+            if (!SegmentHolds(i))
+            {
+                if (open) into.Add((start, times[i]));
+                open = false;
+                continue;
+            }
+            if (open && EqualityComparer<T>.Default.Equals(values[held], values[i])) continue;
+            if (open) into.Add((start, times[i]));
+            start = times[i];
+            held = i;
+            open = true;
+        }
+        float last = times[count - 1];
+        if (open && EqualityComparer<T>.Default.Equals(values[held], values[count - 1]))
+        {
+            into.Add((start, float.PositiveInfinity));
+            return;
+        }
+        if (open) into.Add((start, last));
+        into.Add((last, float.PositiveInfinity));
+    }
+
+    /// <summary>Whether the curve answers the key at <paramref name="i"/> all the way to the next key.</summary>
+    private bool SegmentHolds(int i) => interpolation switch
+    {
+        CurveInterpolation.Step => true,
+        CurveInterpolation.Linear => EqualityComparer<T>.Default.Equals(values[i], values[i + 1]),
+        _ => StepsAlways || (SmoothIsEasedLerp && EqualityComparer<T>.Default.Equals(values[i], values[i + 1])),
+    };
+
+    /// <summary>True when the smooth interpolation is an eased <see cref="Lerp"/>, which holds between equal keys.</summary>
+    protected virtual bool SmoothIsEasedLerp => true;
+
+    /// <summary>True when the smooth interpolation holds each key up to the next (on/off values).</summary>
+    protected virtual bool StepsAlways => false;
 
     /// <summary>What an empty curve answers.</summary>
     protected virtual T EmptyValue => default;

@@ -12,6 +12,9 @@ public sealed class Vector3Curve : Curve<Vector3>
 
     protected override Vector3 Lerp(Vector3 a, Vector3 b, float u) => a + (b - a) * u;
 
+    // Catmull-Rom bends between equal keys when their neighbours differ.
+    protected override bool SmoothIsEasedLerp => false;
+
     protected override Vector3 Smooth(int segment, float u)
     {
         HermiteTerms(segment, u, out var p0, out var p1, out var h00, out var h10, out var h01, out var h11, out var s0, out var s1, out var before, out var after);
