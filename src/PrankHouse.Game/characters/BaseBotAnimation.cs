@@ -135,10 +135,17 @@ public class BaseBotAnimation : BaseAnimation
         var to = point - from;
         if (to.LengthSquared() < 1e-12f) return false;
         var d = Vector3.Normalize(to);
-        if (!Physics.Linecast(from, from + range * d, out var hit, mask) || hit.Collider != body) return false;
+        // The field and the reach first: they cost little, and most of the time nothing is within both.
         float cos = Math.Clamp(Vector3.Dot(Vector3.Normalize(eye.Forward), d), -1f, 1f);
-        return MathF.Acos(cos) * Mathf.Rad2Deg <= angleOfView * 0.5f;
+        if (!(MathF.Acos(cos) * Mathf.Rad2Deg <= angleOfView * 0.5f)) return false;
+        // The line ends at the reach: a body whose box lies all beyond it cannot be the first thing it meets.
+        float reach = range + ReachSlack;
+        if (body.Bounds.SqrDistance(from) > reach * reach) return false;
+        return Physics.Linecast(from, from + range * d, out var hit, mask) && hit.Collider == body;
     }
+
+    // Rounding of the line's end and of the body's box, well above either.
+    private const float ReachSlack = 0.05f;
 
     /// <summary>
     /// Sends the bot to a point: the agent is switched on, the skin (which actions may have moved) is put back on

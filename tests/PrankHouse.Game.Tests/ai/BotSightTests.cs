@@ -34,6 +34,8 @@ public class BotSightTests
     [InlineData(-61f, 3f, 1.5f, true, false)]
     [InlineData(0f, 4.6f, 1.5f, true, true)]
     [InlineData(0f, 5.5f, 1.5f, true, false)]
+    [InlineData(0f, 5.2f, 1.5f, true, true)]   // the point beyond the reach, the near side of the body within it
+    [InlineData(58f, 5.2f, 1.5f, true, true)]
     [InlineData(0f, 2f, 0f, false, true)]      // feet 37 degrees below the axis
     [InlineData(0f, 0.4f, 0f, false, false)]   // right in front but 75 degrees below the axis
     [InlineData(180f, 2f, 1.5f, true, false)]  // behind him
