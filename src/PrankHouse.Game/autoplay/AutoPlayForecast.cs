@@ -69,7 +69,7 @@ public sealed class AutoPlayForecast
     /// <summary>Takes in this moment's look at him and at the icon (<paramref name="bound"/>, null when none shows).</summary>
     public void Observe(float now, AutoPlaySight sight, Item? bound)
     {
-        if (!sight.Present) { PlanSeconds = 0; return; }
+        if (!sight.Present) { PlanSeconds = 0; legs.Clear(); return; }
         var feet = AutoPlayRoute.Flat(sight.Feet);
         hunting = sight.Hunting;
         if (!ReferenceEquals(bound, target))
@@ -150,8 +150,9 @@ public sealed class AutoPlayForecast
     {
         int k = rounds.Recall(horizon);
         if (k >= 0) { roundSeen = true; return k; }
-        // Once a stretch of his rounds has come round again, they tell better than the icon's guesses.
-        return !roundSeen && PlanSeconds >= horizon && legs.Count > 0 ? FromIcon : -1;
+        // Once a stretch of his rounds has come round again, they tell better than the icon's guesses. Past the end of
+        // the plan he may go anywhere: what he can reach by then counts as seen (see Sees).
+        return !roundSeen && legs.Count > 0 ? FromIcon : -1;
     }
 
     /// <summary>Where he will stand and look <paramref name="seconds"/> from now; <c>Around</c> when he may look any way.</summary>
@@ -173,11 +174,24 @@ public sealed class AutoPlayForecast
         return (legs[^1].To, Vector3.UnitZ, true);
     }
 
-    /// <summary>Whether, by the handle's telling, he sees a floor point <paramref name="seconds"/> from now.</summary>
+    /// <summary>
+    /// Whether, by the handle's telling, he sees a floor point <paramref name="seconds"/> from now. Past the end of the
+    /// icon's plan he may have set off anywhere: a point counts as seen once he could have come within sight of it
+    /// in a straight line (windows and doorways let the eye through where the feet go round).
+    /// </summary>
     public bool Sees(AutoPlaySight sight, int handle, float seconds, Vector3 point, float caution)
     {
+        if (handle == FromIcon)
+        {
+            caution *= IconCaution;
+            if (legs.Count > 0 && seconds > PlanSeconds)
+            {
+                float reach = sight.Range + sight.RangeMargin * caution;
+                float off = AutoPlayRoute.Flat(point - legs[^1].To).Length() - reach;
+                if (seconds >= PlanSeconds + MathF.Max(0f, off) / MathF.Max(Pace, FirstPace)) return true;
+            }
+        }
         var (feet, forward, around) = After(handle, seconds);
-        if (handle == FromIcon) caution *= IconCaution;
         return around ? sight.WatchedAround(feet, point, caution) : sight.WatchedFrom(feet, forward, false, point, caution);
     }
 }
