@@ -38,6 +38,27 @@ public sealed class AutoPlayForecastTests
     }
 
     [Fact]
+    public void Past_the_plan_a_far_point_counts_as_seen_only_once_he_could_have_walked_within_sight()
+    {
+        using var game = new GameSceneFixture();
+        game.Host.FrameTime = 1f / 60f;
+        game.Enter(12);
+        var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
+        Assert.True(game.StepUntil(() => game.Match.state == GameManager.GameState.Playing
+            && auto.Forecast.Recall(1f) == AutoPlayForecast.FromIcon, 10f));
+        var forecast = auto.Forecast;
+        float end = forecast.PlanSeconds;
+        var (last, _, _) = forecast.After(AutoPlayForecast.FromIcon, end + 1f);
+        // A point 20 m off where the plan leaves him, in the open or not: too far to see at the plan's end.
+        var far = last + new Vector3(20f, 0, 0);
+        float reach = auto.Sight.Range + auto.Sight.RangeMargin * AutoPlayForecast.IconCaution;
+        float walk = (20f - reach) / MathF.Max(forecast.Pace, AutoPlayForecast.FirstPace);
+        Assert.False(forecast.Sees(auto.Sight, AutoPlayForecast.FromIcon, end + 0.1f, far, 1f));
+        Assert.False(forecast.Sees(auto.Sight, AutoPlayForecast.FromIcon, end + walk - 0.3f, far, 1f));
+        Assert.True(forecast.Sees(auto.Sight, AutoPlayForecast.FromIcon, end + walk + 0.3f, far, 1f));
+    }
+
+    [Fact]
     public void Without_an_icon_it_foretells_nothing()
     {
         using var game = new GameSceneFixture();
