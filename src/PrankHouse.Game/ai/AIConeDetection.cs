@@ -52,6 +52,18 @@ public class AIConeDetection : Behaviour
 
     private float[] rayLengths = Array.Empty<float>();
     private Vector3[] rayDirections = Array.Empty<Vector3>();
+    private SceneObject?[] rayTouched = Array.Empty<SceneObject?>();
+    // What the last sweep was cast from and with. While the eye stands still and the colliders its rays could
+    // meet (those on the mask within reach) are the same ones, unmoved and unchanged, the rays would meet the
+    // same things again: their results are kept instead of cast anew.
+    private bool swept;
+    private Vector3 sweptFrom, sweptForward;
+    private float sweptReach, sweptStart, sweptSpan;
+    private int sweptMask;
+    private bool swept2D, sweptTriggers;
+    private bool nearbyKnown;
+    private readonly List<Collider> nearby = new();
+    private readonly List<(Collider Collider, int Transform, int Shape, bool Trigger)> nearbyState = new();
     private bool alerted;
     private readonly MaterialPropertyBlock colorBlock = new();
     private SceneObject? stripeObject;
@@ -153,6 +165,8 @@ public class AIConeDetection : Behaviour
         }
         rayLengths = new float[p + 1];
         rayDirections = new Vector3[p + 1];
+        rayTouched = new SceneObject?[p + 1];
+        swept = false;
 
         // Every other sector striped: at most (p + 1) / 2 quads.
         int stripes = (p + 1) / 2;
@@ -187,6 +201,7 @@ public class AIConeDetection : Behaviour
         var origin = Transform.Position;
         var f = Transform.Forward;
         int p = m_iConeVisibilityPrecision;
+        bool keep = KeepLastSweep(origin, f);
         var lift = new Vector3(0, DrawHeightOffset, 0);
         for (int k = 0; k <= p; k++)
         {
@@ -199,14 +214,24 @@ public class AIConeDetection : Behaviour
             d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : (m_bIs2D ? Vector3.UnitY : Vector3.UnitZ);
 
             float length = m_fConeLenght;
-            m_rayDir = new Ray(origin, d);
-            // A hit beyond the reach changes nothing, so the cast stops there.
-            if (Physics.Raycast(m_rayDir, out m_rcInfo, m_fConeLenght, m_MaskLayerToIgnore) && m_rcInfo.Distance < m_fConeLenght)
+            SceneObject? touched = null;
+            if (keep)
             {
-                length = m_rcInfo.Distance;
-                var touched = m_rcInfo.Collider?.SceneObject;
-                if (touched != null && !m_goGameObjectIntoCone.Contains(touched)) m_goGameObjectIntoCone.Add(touched);
+                length = rayLengths[k];
+                touched = rayTouched[k];
             }
+            else
+            {
+                m_rayDir = new Ray(origin, d);
+                // A hit beyond the reach changes nothing, so the cast stops there.
+                if (Physics.Raycast(m_rayDir, out m_rcInfo, m_fConeLenght, m_MaskLayerToIgnore) && m_rcInfo.Distance < m_fConeLenght)
+                {
+                    length = m_rcInfo.Distance;
+                    touched = m_rcInfo.Collider?.SceneObject;
+                }
+            }
+            if (touched != null && !m_goGameObjectIntoCone.Contains(touched)) m_goGameObjectIntoCone.Add(touched);
+            rayTouched[k] = touched;
             rayLengths[k] = length;
             rayDirections[k] = d;
             m_vVertices[2 * k] = origin + lift + (m_bHasStartDistance ? d * m_vStartDistanceCone : Vector3.Zero);
@@ -227,6 +252,53 @@ public class AIConeDetection : Behaviour
         mesh.Uv = m_vUV;
         RebuildStripes();
     }
+
+    /// <summary>
+    /// Whether the rays of the last sweep may stand for this one: cast from the same point, the same way, as far,
+    /// on the same layers, and every collider they could meet is where and what it was. Remembers what this
+    /// sweep is cast with, and the colliders it could meet once the eye has stood still for a frame.
+    /// </summary>
+    private bool KeepLastSweep(Vector3 origin, Vector3 forward)
+    {
+        bool triggers = Physics.QueriesHitTriggers;
+        bool same = swept && SameBits(origin, sweptFrom) && SameBits(forward, sweptForward)
+            && m_fConeLenght == sweptReach && m_fStartRadians == sweptStart && m_fSpan == sweptSpan
+            && (int)m_MaskLayerToIgnore == sweptMask && m_bIs2D == swept2D && triggers == sweptTriggers;
+        swept = true;
+        sweptFrom = origin;
+        sweptForward = forward;
+        sweptReach = m_fConeLenght;
+        sweptStart = m_fStartRadians;
+        sweptSpan = m_fSpan;
+        sweptMask = m_MaskLayerToIgnore;
+        swept2D = m_bIs2D;
+        sweptTriggers = triggers;
+        if (!same || !float.IsFinite(m_fConeLenght))
+        {
+            // A walking bot sweeps anew every frame; the colliders are looked up only once it stands.
+            nearbyKnown = false;
+            return false;
+        }
+        // Every point a ray can reach lies within the reach of the eye; the margin covers the boxes' rounding.
+        Physics.OverlapSphere(origin, m_fConeLenght + 0.05f, nearby, m_MaskLayerToIgnore);
+        bool keep = nearbyKnown && nearby.Count == nearbyState.Count;
+        for (int i = 0; keep && i < nearby.Count; i++)
+        {
+            var c = nearby[i];
+            var was = nearbyState[i];
+            keep = c == was.Collider && c.Transform.Version == was.Transform && c.ShapeVersion == was.Shape && c.IsTrigger == was.Trigger;
+        }
+        if (keep) return true;
+        nearbyState.Clear();
+        foreach (var c in nearby) nearbyState.Add((c, c.Transform.Version, c.ShapeVersion, c.IsTrigger));
+        nearbyKnown = true;
+        return false;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private void RebuildStripes()
     {

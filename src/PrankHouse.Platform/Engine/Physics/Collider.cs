@@ -53,6 +53,9 @@ public abstract class Collider : Behaviour
         return null;
     }
 
+    /// <summary>Changes whenever a property that shapes the collider (size, centre, radius…) changes.</summary>
+    public int ShapeVersion => shapeVersion;
+
     /// <summary>The world-space box around the collider.</summary>
     public Bounds Bounds => Shape.Bounds;
 
