@@ -60,6 +60,7 @@ internal sealed class HostOptions
           --press KEY@SECONDS        press and release a key (Escape, Space, Enter, W, Up, Digit1, F1, ...)
                                      at that time; repeatable
           --resize WxH@SECONDS       resize the window at that time; repeatable
+          --unfocus SECONDS          take the input focus off the window at that time (X11); repeatable
           --sandbox                  start in the walk-through house instead of the game
           --gallery                  show every character skin and its actions instead of the game
           --props                    show every prop of the kit, its states and the item icons
@@ -144,6 +145,9 @@ internal sealed class HostOptions
                     o.Script.Add(new Host.ScriptedAction(seconds, default, null, ParseSize(size)));
                     break;
                 }
+                case "--unfocus":
+                    o.Script.Add(new Host.ScriptedAction(ParseSeconds(name, Value(), allowZero: true), default, null, Unfocus: true));
+                    break;
                 case "--ui-demo":
                     o.UiDemo = true;
                     break;

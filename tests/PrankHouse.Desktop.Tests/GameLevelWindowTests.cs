@@ -4,14 +4,14 @@ namespace PrankHouse.Desktop.Tests;
 
 /// <summary>
 /// --level 0 in the real window: the splash, then the first level through the game scene, its warm-up tour with the
-/// interface hidden, play with the HUD, the controls and the owner's vision cone, and the window turned to portrait
-/// mid-level (the level goes on, the interface and the camera follow).
+/// interface hidden, play with the HUD, the controls and the owner's vision cone, the window losing the input focus
+/// and turned to portrait mid-level (the level goes on, the interface and the camera follow).
 /// </summary>
 public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
 {
     private const int W = 1280, H = 720;
     // Real seconds after start: the splash takes about 4, the loader 2, then the warm-up tour 6.
-    private const double WarmUpAt = 8, PlayAt = 14.5, TurnAt = 15.5, PortraitAt = 19.5, QuitAt = 20.5;
+    private const double WarmUpAt = 8, UnfocusAt = 8.5, PlayAt = 14.5, TurnAt = 15.5, PortraitAt = 19.5, QuitAt = 20.5;
 
     public sealed class LevelRun : IDisposable
     {
@@ -25,6 +25,7 @@ public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
             if (GameProcess.WhyNoDisplay() != null) return;
             Game.Run(W, H, "--level", "0",
                 "--screenshot", Game.Shot("warmup") + "@" + WarmUpAt.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--unfocus", UnfocusAt.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--screenshot", Game.Shot("play") + "@" + PlayAt.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--resize", $"{H}x{W}@{TurnAt.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
                 "--screenshot", Game.Shot("portrait") + "@" + PortraitAt.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -123,5 +124,21 @@ public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
         // The joystick's knob is still in the bottom left corner (wherever the portrait scale puts it exactly).
         double knob = shot.Share(0, W - W / 5, H / 3, W / 5, Pale);
         Assert.True(knob > 0.04, $"joystick knob: {knob:P1} of the bottom left corner pale");
+    }
+
+    [WindowFact]
+    public void Losing_the_focus_mid_level_the_game_goes_on_drawing_and_playing()
+    {
+        Assert.True(run.Game.ExitCode == 0, run.Game.Describe());
+        var log = File.ReadAllLines(run.Game.LogFile);
+        int taken = Array.FindIndex(log, l => l.Contains("Scripted focus taken off the window at", StringComparison.Ordinal));
+        int lost = Array.FindIndex(log, l => l.Contains("The window lost the input focus; the game goes on.", StringComparison.Ordinal));
+        Assert.True(taken >= 0 && lost > taken, "the focus was not taken off the window: " + run.Game.Describe());
+        // Lost during the tour, which ends on game time: the play shot after it shows the HUD (checked above), so the
+        // game's clock ran on; the window was turned and drawn after it too.
+        int playShot = Array.FindIndex(log, l => l.Contains("Screenshot", StringComparison.Ordinal) && l.Contains("play.png", StringComparison.Ordinal));
+        int portraitShot = Array.FindIndex(log, l => l.Contains("Screenshot", StringComparison.Ordinal) && l.Contains("portrait.png", StringComparison.Ordinal));
+        Assert.True(playShot > lost && portraitShot > playShot, "no play and portrait screenshots after the focus was lost");
+        Assert.DoesNotContain(log, l => l.Contains("[error]", StringComparison.Ordinal));
     }
 }

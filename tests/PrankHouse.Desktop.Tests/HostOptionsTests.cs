@@ -45,8 +45,10 @@ public class HostOptionsTests
     [Fact]
     public void Scripted_input_reads_clicks_in_window_pixels_and_keys_by_the_game_s_names()
     {
-        var o = Parse("--click", "640.5,360@2", "--press", "escape@3", "--press", "Digit1@0", "--resize", "720x1280@4");
-        Assert.Equal(4, o.Script.Count);
+        var o = Parse("--click", "640.5,360@2", "--press", "escape@3", "--press", "Digit1@0", "--resize", "720x1280@4", "--unfocus", "5.5");
+        Assert.Equal(5, o.Script.Count);
+        Assert.Equal((5.5, true, (Raylib_cs.KeyboardKey?)null), (o.Script[4].Seconds, o.Script[4].Unfocus, o.Script[4].Key));
+        Assert.All(o.Script.Take(4), a => Assert.False(a.Unfocus));
         Assert.Equal((4.0, (720, 1280)), (o.Script[3].Seconds, o.Script[3].Size!.Value));
         Assert.Equal((2.0, new System.Numerics.Vector2(640.5f, 360), (Raylib_cs.KeyboardKey?)null), (o.Script[0].Seconds, o.Script[0].Position, o.Script[0].Key));
         Assert.Equal((3.0, Raylib_cs.KeyboardKey.Escape), (o.Script[1].Seconds, o.Script[1].Key!.Value));
@@ -95,6 +97,8 @@ public class HostOptionsTests
     [InlineData("--press Escape@later", "'later' is not a number")]
     [InlineData("--resize 720x1280", "expected WxH@SECONDS")]
     [InlineData("--resize 5x1280@1", "between 16 and 16384")]
+    [InlineData("--unfocus", "--unfocus needs a value")]
+    [InlineData("--unfocus soon", "'soon' is not a number")]
     public void Bad_options_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var e = Assert.Throws<HostOptionsException>(() => Parse(line.Split(' ')));

@@ -123,6 +123,7 @@ internal sealed class DesktopHost
         var items = new List<UIDrawItem>(256);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots);
         var script = new ScriptedInput(options.Script);
+        var focus = new WindowFocus();
         foreach (var shot in options.Screenshots)
             if (options.QuitAfterSeconds is double q && shot.Seconds > q)
                 Log.Warning($"The screenshot {shot.Path} at {shot.Seconds:0.##} s comes after --quit-after {q:0.##} s and will not be taken.");
@@ -149,6 +150,7 @@ internal sealed class DesktopHost
             lastFrameStart = now;
             first = false;
 
+            focus.Observe();
             input.Pump(world.Input);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.RunFrame((float)Math.Min(frame, MaxFrameSeconds));

@@ -5,7 +5,8 @@ namespace PrankHouse.Desktop.Host;
 /// <summary>
 /// Clicks and key presses given on the command line (--click, --press), played into raylib's own input at their
 /// time so they travel the same road as a person's: pressed one frame, released the next. --resize changes the
-/// window's size as a person dragging its border would.
+/// window's size as a person dragging its border would, --unfocus takes the input focus off it as a click on another
+/// window would.
 /// </summary>
 internal sealed unsafe class ScriptedInput
 {
@@ -33,6 +34,12 @@ internal sealed unsafe class ScriptedInput
         while (pending.Count > 0 && pending.Peek().Seconds <= elapsedSeconds)
         {
             var a = pending.Dequeue();
+            if (a.Unfocus)
+            {
+                if (WindowFocus.TakeAway()) PrankHouse.Platform.Engine.Log.Info($"Scripted {a} at {elapsedSeconds:0.00} s");
+                else PrankHouse.Platform.Engine.Log.Warning($"The focus cannot be taken off the window here ({a}).");
+                continue;
+            }
             if (a.Size is var (w, h))
             {
                 Raylib.SetWindowSize(w, h);
