@@ -25,6 +25,7 @@ uniform float flickerSpeed;  // pulses per second
 uniform float invisible;     // "_Invisible", 0 opaque .. 1 a faint rim
 uniform float fadeOn;        // "EnableFade" for a fading wall
 uniform float fadeDepth;     // "EnemyToCamera"
+uniform vec4 fadeHole;       // "_FadeHole": a point kept in view (xyz) through a hole of radius w; w = 0: by depth alone
 
 out vec4 finalColor;
 
@@ -55,7 +56,17 @@ void main()
         color = mix(color, color + vec3(0.25, 0.35, 0.5) * rim, clamp(invisible, 0.0, 1.0));
     }
 
-    if (fadeOn > 0.5 && fragViewDepth < fadeDepth)
+    bool fades = fadeOn > 0.5;
+    if (fades && fadeHole.w > 0.0)
+    {
+        // Only what stands near the line from the eye to the point, and before the point.
+        vec3 toPoint = fadeHole.xyz - viewPos;
+        vec3 toFrag = fragWorldPos - viewPos;
+        float along = dot(toFrag, toPoint) / max(dot(toPoint, toPoint), 1e-6);
+        fades = along < 1.0 && length(toFrag - toPoint * clamp(along, 0.0, 1.0)) < fadeHole.w;
+    }
+    else fades = fades && fragViewDepth < fadeDepth;
+    if (fades)
     {
         // Screen-door fade: keep one pixel in four, so no sorting is needed.
         ivec2 p = ivec2(gl_FragCoord.xy) & 1;

@@ -55,6 +55,9 @@ public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
     // (Close to the house's orange background, so the match is tight.)
     private static bool ConeYellow(byte r, byte g, byte b) => Near(r, g, b, 255, 218, 94, 6) || Near(r, g, b, 255, 236, 146, 6);
 
+    // The cone's yellow laid over the lawn outside the flat: where the owner cannot see a player.
+    private static bool ConeOnLawn(byte r, byte g, byte b) => Near(r, g, b, 224, 221, 85, 8);
+
     private static bool Near(byte r, byte g, byte b, int r0, int g0, int b0, int tolerance = 30) =>
         Math.Abs(r - r0) <= tolerance && Math.Abs(g - g0) <= tolerance && Math.Abs(b - b0) <= tolerance;
 
@@ -108,6 +111,18 @@ public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
         int inPlay = ConePixels(play, 170, play.Height - 260);
         int inPortrait = ConePixels(portrait, 150, portrait.Height - 300);
         Assert.True(inPlay + inPortrait > 1500, $"only {inPlay} + {inPortrait} pixels of the cone's yellow");
+    }
+
+    [WindowFact]
+    public void The_cone_stops_at_the_outer_walls_and_never_lies_on_the_lawn()
+    {
+        // The front wall is cut down to a rail so the camera sees over it; the owner does not see a player beyond it.
+        foreach (var (shot, name) in new[] { (run.WarmUp, "warm-up"), (run.Play, "play"), (run.Portrait, "portrait") })
+        {
+            var s = run.Shot(shot, name);
+            int onLawn = (int)Math.Round(s.Share(0, 0, s.Width, s.Height, ConeOnLawn) * s.Width * s.Height);
+            Assert.True(onLawn < 60, $"{onLawn} pixels of the cone on the lawn in the {name} shot");
+        }
     }
 
     [WindowFact]

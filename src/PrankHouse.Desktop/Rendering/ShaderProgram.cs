@@ -23,7 +23,7 @@ internal sealed unsafe class ShaderProgram
 
     // The uniforms set per draw, looked up once.
     public readonly int Mvp, Model, Normal, View, ColorDiffuse, Texture0;
-    public readonly int UseTexture, TexST, Emission, SoftDot, Flicker, FlickerSpeed, Invisible, FadeOn, FadeDepth;
+    public readonly int UseTexture, TexST, Emission, SoftDot, Flicker, FlickerSpeed, Invisible, FadeOn, FadeDepth, FadeHole;
     // Merged figure parts (parts.vs): a matrix per part and the camera's view-projection.
     public readonly int PartModels, PartNormals, ViewProjection;
 
@@ -64,6 +64,7 @@ internal sealed unsafe class ShaderProgram
         Invisible = Loc("invisible");
         FadeOn = Loc("fadeOn");
         FadeDepth = Loc("fadeDepth");
+        FadeHole = Loc("fadeHole");
         PartModels = Loc("partModels");
         PartNormals = Loc("partNormals");
         ViewProjection = Loc("viewProjection");

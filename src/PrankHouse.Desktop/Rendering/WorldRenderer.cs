@@ -308,6 +308,7 @@ public sealed unsafe class WorldRenderer
             p.SetBound(p.Invisible, item.Invisible);
             p.SetBound(p.FadeOn, item.Fade ? 1f : 0f);
             p.SetBound(p.FadeDepth, item.FadeDepth);
+            p.SetBound(p.FadeHole, item.FadeHole);
         }
 
         if (item.DoubleSided != cullingOff)

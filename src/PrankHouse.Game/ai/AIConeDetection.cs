@@ -8,7 +8,8 @@ namespace Pell;
 /// A bot's field of view drawn as a flat fan at the height of this object (the bot's eye, or a point below it):
 /// a fan of horizontal rays is swept every frame, each cut short at the first obstacle on
 /// <see cref="m_MaskLayerToIgnore"/>, and the mesh is rebuilt from the ray ends. The objects the rays touched are
-/// listed in <see cref="GameObjectIntoCone"/>. What the bot actually sees is decided by its own sight tests.
+/// listed in <see cref="GameObjectIntoCone"/>. What the bot actually sees is decided by its own sight tests; with
+/// <see cref="SightAimDrop"/> set, the fan is drawn on the floor exactly where those tests see a standing character.
 /// While <see cref="Alerted"/> the fan turns red and carries marching stripes, so the change reads without colour.
 /// </summary>
 public class AIConeDetection : Behaviour
@@ -34,6 +35,27 @@ public class AIConeDetection : Behaviour
     public Color AlertStripeColor = new(0.45f, 0f, 0f, 0.55f);
     /// <summary>Stripes move by one sector this often while alerted, in seconds.</summary>
     public float AlertStripeStep = 0.2f;
+
+    /// <summary>
+    /// How far below the eye the bot's sight aims at a standing character (his feet). Zero sweeps the classic flat
+    /// fan at eye height. Above zero the fan shows where a character standing on that floor is seen by a line from
+    /// the eye to his feet within the cone's opening and reach: the rays run over the floor, so a low rail or a
+    /// sofa cuts them too (the line to the feet just behind it meets it), the fan starts where the feet come
+    /// within the opening (further out towards its edges), and floor seen again over a low obstacle is drawn as a
+    /// second fan (<see cref="FarConeMesh"/>).
+    /// </summary>
+    public float SightAimDrop;
+    /// <summary>The floor rays run this high over the aim point, above rugs and skirting.</summary>
+    public float FloorRayLift = 0.1f;
+    /// <summary>The floor rays start this far out, clear of the bot's own body (and of a chair he stands at).</summary>
+    public float BodyClearance = 0.35f;
+    /// <summary>A low obstacle nearer than this is checked against the line to the feet beyond it.</summary>
+    public float NearObstacleCheck = 1.2f;
+    /// <summary>
+    /// Low things on these layers (the outer walls cut down to a rail so the camera sees over them) end the floor
+    /// fan for good: what lies beyond them is outside, where nobody stands.
+    /// </summary>
+    public LayerMask NothingSeenBeyond;
 
     private Mesh? m_mConeMesh;
     private Vector3[] m_vVertices = Array.Empty<Vector3>();
@@ -72,6 +94,16 @@ public class AIConeDetection : Behaviour
     private Vector3[] stripeNormals = Array.Empty<Vector3>();
     private Vector2[] stripeUv = Array.Empty<Vector2>();
     private int[] stripeTriangles = Array.Empty<int>();
+    private float fanHalfRadians;
+    private SceneObject? farObject;
+    private Mesh? farMesh;
+    private Vector3[] farVertices = Array.Empty<Vector3>();
+    private Vector3[] farNormals = Array.Empty<Vector3>();
+    private Vector2[] farUv = Array.Empty<Vector2>();
+    private int[] farTriangles = Array.Empty<int>();
+    private bool[] farOpen = Array.Empty<bool>();
+    private float sweptDrop, sweptLift;
+    private readonly List<Collider> aroundFeet = new();
 
     public List<SceneObject> GameObjectIntoCone => m_goGameObjectIntoCone;
     public bool Is2DCone => m_bIs2D;
@@ -85,6 +117,8 @@ public class AIConeDetection : Behaviour
     public int RayCount => rayLengths.Length;
     /// <summary>The stripes drawn over the fan while alerted.</summary>
     public Mesh? AlertStripes => stripeMesh;
+    /// <summary>Floor seen again beyond a low obstacle (drawn only when <see cref="SightAimDrop"/> is set).</summary>
+    public Mesh? FarConeMesh => farMesh;
 
     /// <summary>Red with marching stripes while set (the owner sets it while he hunts).</summary>
     public bool Alerted
@@ -142,6 +176,13 @@ public class AIConeDetection : Behaviour
             var stripeBlock = new MaterialPropertyBlock();
             stripeBlock.SetColor(Material.ColorProperty, AlertStripeColor);
             stripeRenderer.SetPropertyBlock(stripeBlock);
+
+            farObject = new SceneObject(SceneObject.Name + "_VisConeFar") { Layer = Layers.IgnoreRaycast };
+            farObject.Transform.SetParent(m_goVisibilityCone.Transform, false);
+            farMesh = new Mesh(farObject.Name);
+            farMesh.MarkDynamic();
+            farObject.AddComponent<MeshFilter>().Mesh = farMesh;
+            farObject.AddComponent<MeshRenderer>().SharedMaterial = m_matVisibilityCone;
         }
 
         int p = Math.Max(1, m_iConeVisibilityPrecision);
@@ -176,7 +217,15 @@ public class AIConeDetection : Behaviour
         stripeTriangles = new int[6 * stripes];
         Array.Fill(stripeNormals, Vector3.UnitY);
 
+        farVertices = new Vector3[2 * p + 2];
+        farNormals = new Vector3[2 * p + 2];
+        farUv = new Vector2[2 * p + 2];
+        farTriangles = new int[6 * p];
+        farOpen = new bool[p + 1];
+        Array.Fill(farNormals, Vector3.UnitY);
+
         float a = m_fAngleOfView;
+        fanHalfRadians = a * Mathf.Deg2Rad;
         m_fStartRadians = (360f - a) * Mathf.Deg2Rad;
         m_fSpan = a / p * 2f * Mathf.Deg2Rad;
         m_fAngleOfView = a * 0.5f;
@@ -190,6 +239,7 @@ public class AIConeDetection : Behaviour
     {
         m_mConeMesh?.Clear();
         stripeMesh?.Clear();
+        farMesh?.Clear();
     }
 
     /// <summary>Sweeps the rays from where this object is now and rebuilds the fan.</summary>
@@ -203,6 +253,18 @@ public class AIConeDetection : Behaviour
         int p = m_iConeVisibilityPrecision;
         bool keep = KeepLastSweep(origin, f);
         var lift = new Vector3(0, DrawHeightOffset, 0);
+        bool sight = SightAimDrop > 0 && !m_bIs2D;
+        // The floor fan also depends on how low it aims and where it is drawn.
+        keep = keep && SightAimDrop == sweptDrop && DrawHeightOffset == sweptLift;
+        sweptDrop = SightAimDrop;
+        sweptLift = DrawHeightOffset;
+        // Furniture within a stride of his feet may stand in the lines he looks along just over it.
+        bool crowded = false;
+        if (sight && !keep)
+        {
+            crowded = Physics.OverlapSphere(origin - new Vector3(0, SightAimDrop - FloorRayLift, 0), BodyClearance + 0.9f, aroundFeet, m_MaskLayerToIgnore) > 0;
+            aroundFeet.Clear();
+        }
         for (int k = 0; k <= p; k++)
         {
             float cos = MathF.Cos(m_fCurrentRadians), sin = MathF.Sin(m_fCurrentRadians);
@@ -213,6 +275,16 @@ public class AIConeDetection : Behaviour
             // Looking straight up or down leaves no horizontal direction: the world's forward stands in.
             d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : (m_bIs2D ? Vector3.UnitY : Vector3.UnitZ);
 
+            if (sight)
+            {
+                // Kept, the fan, its far part and what its rays touched stay as the last sweep left them.
+                if (!keep) rayTouched[k] = null;
+                if (!keep) SweepSight(k, origin, d, cos, lift, crowded);
+                rayDirections[k] = d;
+                var met = rayTouched[k];
+                if (met != null && !m_goGameObjectIntoCone.Contains(met)) m_goGameObjectIntoCone.Add(met);
+                continue;
+            }
             float length = m_fConeLenght;
             SceneObject? touched = null;
             if (keep)
@@ -238,11 +310,14 @@ public class AIConeDetection : Behaviour
             m_vVertices[2 * k + 1] = origin + lift + d * length;
         }
 
+        if (sight && !keep) CloseEmptyRays(origin + lift);
+
         var mesh = m_mConeMesh!;
         if (!m_bShowCone)
         {
             mesh.Clear();
             stripeMesh!.Clear();
+            farMesh!.Clear();
             return;
         }
         mesh.Clear();
@@ -251,7 +326,177 @@ public class AIConeDetection : Behaviour
         mesh.Normals = m_vNormals;
         mesh.Uv = m_vUV;
         RebuildStripes();
+        RebuildFar();
     }
+
+    // A ray that sees no floor collapses onto a point; placed at its neighbours' middle distance, the sectors either
+    // side end in a wedge there instead of reaching out to where the ray would have ended.
+    private void CloseEmptyRays(Vector3 floor)
+    {
+        int p = m_iConeVisibilityPrecision;
+        for (int k = 0; k <= p; k++)
+        {
+            if (Vector3.DistanceSquared(m_vVertices[2 * k], m_vVertices[2 * k + 1]) > 1e-8f) continue;
+            float sum = 0;
+            int n = 0;
+            foreach (int j in stackalloc[] { k - 1, k + 1 })
+            {
+                if (j < 0 || j > p || Vector3.DistanceSquared(m_vVertices[2 * j], m_vVertices[2 * j + 1]) <= 1e-8f) continue;
+                sum += 0.5f * (Vector3.Distance(floor, m_vVertices[2 * j]) + Vector3.Distance(floor, m_vVertices[2 * j + 1]));
+                n++;
+            }
+            if (n > 0) m_vVertices[2 * k] = m_vVertices[2 * k + 1] = floor + rayDirections[k] * (sum / n);
+        }
+    }
+
+    // One ray of the fan drawn where the sight sees a standing character's feet. The sight is a line from the eye
+    // to the feet, as long as the reach, at most half the opening off the eye's (level) forward direction. Walls
+    // and tall furniture are settled by the floor ray alone; low things cost a few lines to the floor.
+    private void SweepSight(int k, Vector3 origin, Vector3 d, float cosFan, Vector3 lift, bool crowded)
+    {
+        float drop = SightAimDrop;
+        float reach = MathF.Sqrt(MathF.Max(0f, m_fConeLenght * m_fConeLenght - drop * drop));
+        // The feet at floor distance s lie at an angle whose cosine is s cos(fan) / sqrt(s² + drop²) off the axis.
+        float cosHalf = MathF.Cos(fanHalfRadians);
+        float gap = cosFan * cosFan - cosHalf * cosHalf;
+        float near = cosFan > cosHalf && gap > 1e-6f ? drop * cosHalf / MathF.Sqrt(gap) : reach;
+        var floorOrigin = origin - new Vector3(0, drop - FloorRayLift, 0);
+        var floor = origin + lift;
+        rayDirections[k] = d;
+        farOpen[k] = false;
+        float first = MathF.Max(near, BodyClearance + 0.05f);
+        if (first >= reach)
+        {
+            rayLengths[k] = reach;
+            m_vVertices[2 * k] = m_vVertices[2 * k + 1] = floor + d * reach;
+            return;
+        }
+
+        // Anything standing on the floor hides the feet just behind it, so the floor ray ends the near fan. It
+        // starts clear of his own body: what stands under him is beneath every line from his eye.
+        float clear = BodyClearance;
+        float floorHit = reach, top = float.MaxValue, exit = reach;
+        bool boundary = false;
+        if (Physics.Raycast(floorOrigin + d * clear, d, out m_rcInfo, reach - clear, m_MaskLayerToIgnore) && clear + m_rcInfo.Distance < reach)
+        {
+            floorHit = clear + m_rcInfo.Distance;
+            rayTouched[k] = m_rcInfo.Collider?.SceneObject;
+            var box = m_rcInfo.Collider!.Bounds;
+            boundary = NothingSeenBeyond.Contains(m_rcInfo.Collider.SceneObject.Layer);
+            top = box.Max.Y - (floorOrigin.Y - FloorRayLift);
+            exit = MathF.Min(reach, ExitAlong(box, floorOrigin, d));
+        }
+        // Something as high as the eye hides everything behind it; only over a lower thing can the floor be seen again.
+        bool low = top < drop && !boundary;
+        float end = floorHit;
+        if (low)
+        {
+            end = reach;
+            if (Physics.Raycast(origin, d, out m_rcInfo, reach, m_MaskLayerToIgnore) && m_rcInfo.Distance < reach) end = MathF.Max(floorHit, m_rcInfo.Distance - 0.05f);
+        }
+
+        // Next to furniture the line to the nearest feet the opening takes in says whether the near fan is there at
+        // all (a chair he stands against, which the floor ray starts inside of).
+        bool nearSeen = first < floorHit && (!crowded || SeesFloor(origin, floorOrigin, d, first));
+        float outer = first;
+        if (nearSeen)
+        {
+            outer = floorHit;
+            // Close to him a low thing may lie under the line to the feet beyond it: the line says where the floor
+            // stops being seen.
+            if (low && floorHit < NearObstacleCheck && end - floorHit > 0.15f && SeesFloor(origin, floorOrigin, d, floorHit + 0.1f))
+            {
+                outer = SeesFloor(origin, floorOrigin, d, end) ? end : FirstChange(origin, floorOrigin, d, floorHit + 0.1f, end, seenAtLow: true);
+                low = false;
+            }
+        }
+        rayLengths[k] = outer;
+        m_vVertices[2 * k] = floor + d * MathF.Min(near, outer);
+        m_vVertices[2 * k + 1] = floor + d * outer;
+
+        // Over a low obstacle the line reaches the floor again where it clears the obstacle's far top edge, up to
+        // what stands as high as the eye.
+        if (!(low || !nearSeen) || end - outer < 0.3f) return;
+        float start;
+        float clearsTop = low && top > 0 ? exit * drop / (drop - top) + 0.03f : float.MaxValue;
+        if (nearSeen && clearsTop < end && SeesFloor(origin, floorOrigin, d, clearsTop)) start = clearsTop;
+        else if (!SeesFloor(origin, floorOrigin, d, end)) return;
+        else start = FirstChange(origin, floorOrigin, d, outer, end, seenAtLow: false);
+        start = MathF.Max(start, near);
+        if (end - start < 0.05f) return;
+        if (!nearSeen)
+        {
+            // The first floor this ray sees is further out: it joins the neighbours' near fans, so no gap opens between them.
+            rayLengths[k] = end;
+            m_vVertices[2 * k] = floor + d * start;
+            m_vVertices[2 * k + 1] = floor + d * end;
+            return;
+        }
+        farOpen[k] = true;
+        farVertices[2 * k] = floor + d * start;
+        farVertices[2 * k + 1] = floor + d * end;
+    }
+
+    // How far along a ray from p in the horizontal direction d it leaves the box's footprint.
+    private static float ExitAlong(in Bounds box, Vector3 p, Vector3 d)
+    {
+        float t = float.MaxValue;
+        if (MathF.Abs(d.X) > 1e-6f) t = MathF.Min(t, ((d.X > 0 ? box.Max.X : box.Min.X) - p.X) / d.X);
+        if (MathF.Abs(d.Z) > 1e-6f) t = MathF.Min(t, ((d.Z > 0 ? box.Max.Z : box.Min.Z) - p.Z) / d.Z);
+        return MathF.Max(0f, t);
+    }
+
+    // Between lo and hi the floor changes once from seen to hidden (or back): halve the gap to a few centimetres
+    // and return the first distance on hi's side.
+    private float FirstChange(Vector3 eye, Vector3 floorOrigin, Vector3 d, float lo, float hi, bool seenAtLow)
+    {
+        while (hi - lo > 0.08f)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (SeesFloor(eye, floorOrigin, d, mid) == seenAtLow) lo = mid;
+            else hi = mid;
+        }
+        return hi;
+    }
+
+    private bool SeesFloor(Vector3 eye, Vector3 floorOrigin, Vector3 d, float s)
+    {
+        var aim = floorOrigin + d * s - new Vector3(0, FloorRayLift, 0);
+        return !Physics.Linecast(eye, aim, m_MaskLayerToIgnore);
+    }
+
+    // The far fan: a quad between two neighbouring rays that both see floor again; the rest collapses.
+    private void RebuildFar()
+    {
+        var mesh = farMesh!;
+        mesh.Clear();
+        if (SightAimDrop <= 0 || m_bIs2D) return;
+        int p = m_iConeVisibilityPrecision;
+        bool any = false;
+        for (int j = 0; j < p; j++)
+        {
+            int c = 2 * j, t = 6 * j;
+            if (farOpen[j] && farOpen[j + 1])
+            {
+                any = true;
+                farTriangles[t] = c;
+                farTriangles[t + 1] = c + 3;
+                farTriangles[t + 2] = c + 1;
+                farTriangles[t + 3] = c + 2;
+                farTriangles[t + 4] = c + 3;
+                farTriangles[t + 5] = c;
+            }
+            else Array.Clear(farTriangles, t, 6);
+        }
+        if (!any) return;
+        for (int k = 0; k <= p; k++)
+            if (!farOpen[k]) farVertices[2 * k] = farVertices[2 * k + 1] = m_vVertices[2 * k + 1];
+        mesh.Vertices = farVertices;
+        mesh.Triangles = farTriangles;
+        mesh.Normals = farNormals;
+        mesh.Uv = farUv;
+    }
+
 
     /// <summary>
     /// Whether the rays of the last sweep may stand for this one: cast from the same point, the same way, as far,
@@ -338,6 +583,7 @@ public class AIConeDetection : Behaviour
         if (renderer == null) return;
         colorBlock.SetColor(Material.ColorProperty, CurrentColor);
         renderer.SetPropertyBlock(colorBlock);
+        farObject?.GetComponent<MeshRenderer>()?.SetPropertyBlock(colorBlock);
         if (!alerted) stripeMesh?.Clear();
     }
 }

@@ -15,6 +15,8 @@ public class CameraManager : Singleton<CameraManager>
 {
     public const string EnableFade = "EnableFade";
     public const string EnemyToCamera = "EnemyToCamera";
+    /// <summary>The point the fading walls keep in view through a hole (xyz) and the hole's radius (w); w = 0 fades by depth.</summary>
+    public const string FadeHole = "_FadeHole";
 
     public Camera? gameplayCamera;
     /// <summary>The rig moved to position the camera.</summary>
@@ -57,6 +59,13 @@ public class CameraManager : Singleton<CameraManager>
     public LayerMask fadeWallMask = Layers.Mask(GameLayers.Wall);
     /// <summary>Heights above the followed character's feet that are looked at, in metres.</summary>
     public float[] fadeSampleHeights = { 0.25f, 1.1f, 1.9f };
+    /// <summary>
+    /// The followed character is kept in view through a hole this wide (radius, in metres) around the line from the
+    /// camera to his middle: the walls in front of him fade there, the rest of the house stays solid.
+    /// </summary>
+    public float fadeHoleRadius = 1.5f;
+    /// <summary>The height above his feet the hole is aimed at.</summary>
+    public float fadeHoleHeight = 0.9f;
 
     private bool subscribed;
     private Action<EnemyController, PrankObjective>? onEnemySurprise;
@@ -88,6 +97,7 @@ public class CameraManager : Singleton<CameraManager>
         nextRot = CamOriginRot;
         nextPos = gameplayCameraPivotPos!.Position;
         Shader.SetGlobalInt(EnableFade, 0);
+        Shader.SetGlobalVector(FadeHole, Vector4.Zero);
     }
 
     protected override void OnDestroy()
@@ -267,8 +277,17 @@ public class CameraManager : Singleton<CameraManager>
         if (fadeWallsHidingTarget && !isFollowRotation && !viewingFullMap)
         {
             var target = currentFollowTransform;
-            if (target != null && !target.IsDestroyed) Shader.SetGlobalInt(EnableFade, WallBetween(eye, target.Position) ? 1 : 0);
+            if (target != null && !target.IsDestroyed)
+            {
+                bool hidden = WallBetween(eye, target.Position);
+                Shader.SetGlobalInt(EnableFade, hidden ? 1 : 0);
+                var middle = target.Position + new Vector3(0, fadeHoleHeight, 0);
+                Shader.SetGlobalVector(FadeHole, hidden ? new Vector4(middle, fadeHoleRadius) : Vector4.Zero);
+                return;
+            }
         }
+        // A prank's camera rig fades what is nearer than the owner, as deep as he stands.
+        Shader.SetGlobalVector(FadeHole, Vector4.Zero);
     }
 
     private bool WallBetween(Vector3 eye, Vector3 feet)

@@ -66,6 +66,24 @@ public sealed class CameraCutSceneTests
     }
 
     [Fact]
+    public void Riding_the_rig_the_walls_fade_as_deep_as_the_enemy_stands_not_around_the_player_they_hid()
+    {
+        using var s = new CameraScene();
+        s.Director.SetupBoundCamera(new Vector3(-50, 0, -50), new Vector3(50, 0, 50));
+        s.Player.Transform.Position = new Vector3(0, 0, -10);
+        s.StepSeconds(3);
+        CameraScene.Wall(new Vector3(0, 2.5f, -11.5f), new Vector3(10, 5, 0.2f));
+        s.Step();
+        Assert.True(Shader.GetGlobalVector(CameraManager.FadeHole).W > 0);
+
+        var (objective, _, _) = Objective(withRig: true);
+        GameEventsSystem.OnEnemySurprise.Invoke(s.Enemy, objective);
+        s.Step();
+        Assert.Equal(1, Shader.GetGlobalInt(CameraManager.EnableFade));
+        Assert.Equal(0f, Shader.GetGlobalVector(CameraManager.FadeHole).W);
+    }
+
+    [Fact]
     public void An_objective_without_a_rig_zooms_on_the_enemy_and_leaves_the_fade_and_culling_alone()
     {
         using var s = new CameraScene();

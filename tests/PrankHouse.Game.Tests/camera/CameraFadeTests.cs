@@ -31,6 +31,34 @@ public sealed class CameraFadeTests
         Assert.Equal(0, Shader.GetGlobalInt(CameraManager.EnableFade));
     }
 
+    [Theory]
+    // wall centre z (the player at z = -10), the hole is aimed at him
+    [InlineData(-11.5f, true)]
+    [InlineData(-5f, false)]
+    public void A_wall_hiding_the_player_fades_only_in_a_hole_around_him_not_as_deep_as_the_enemy_stands(float wallZ, bool hole)
+    {
+        using var s = new CameraScene();
+        s.Director.SetupBoundCamera(new Vector3(-50, 0, -50), new Vector3(50, 0, 50));
+        s.Player.Transform.Position = new Vector3(0, 0, -10);
+        // The enemy stands nearer the camera than the wall: a fade as deep as he stands would leave the wall whole.
+        s.Enemy.Transform.Position = new Vector3(3, 0, -20);
+        s.StepSeconds(3);
+        CameraScene.Wall(new Vector3(0, 2.5f, wallZ), new Vector3(10, 5, 0.2f));
+        s.Step();
+
+        var expected = hole ? new Vector4(s.Player.Transform.Position + new Vector3(0, s.Director.fadeHoleHeight, 0), s.Director.fadeHoleRadius) : Vector4.Zero;
+        Assert.Equal(expected, Shader.GetGlobalVector(CameraManager.FadeHole));
+        Assert.True(s.Director.fadeHoleRadius > 0.5f);
+
+        // He walks on: the hole goes with him while hidden, and closes once he is in the open.
+        s.Player.Transform.Position = new Vector3(1, 0, -10);
+        s.Step();
+        if (hole) Assert.Equal(s.Player.Transform.Position.X, Shader.GetGlobalVector(CameraManager.FadeHole).X, 4);
+        s.Player.Transform.Position = new Vector3(30, 0, -10);
+        s.StepSeconds(3);
+        Assert.Equal(0f, Shader.GetGlobalVector(CameraManager.FadeHole).W);
+    }
+
     [Fact]
     public void Switched_off_the_wall_fade_is_left_to_the_cut_scenes()
     {

@@ -126,7 +126,7 @@ public sealed class HouseBuilder
                 Span(wall.Transform, from, to, 0, SillHeight, colour, true);
                 Span(wall.Transform, from, to, WindowTop, height, colour, true);
                 var pane = Piece("Window", wall.Transform, new Vector3((from + to) / 2, (SillHeight + WindowTop) / 2, 0),
-                    new Vector3(to - from, WindowTop - SillHeight, 0.05f), Glass, GameLayers.Wall);
+                    new Vector3(to - from, WindowTop - SillHeight, 0.05f), Glass, GameLayers.Wall, fades: true);
                 pane.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, WallThickness / 0.05f);
             }
             cursor = Math.Max(cursor, to);
@@ -157,8 +157,8 @@ public sealed class HouseBuilder
         // Pieces overlap the corners by half a thickness so joined walls close.
         float ext0 = x0 <= 0.001f ? WallThickness / 2 : 0, ext1 = 0;
         var centre = new Vector3((x0 - ext0 + x1 + ext1) / 2, (y0 + y1) / 2, 0);
-        Piece("Span", wall, centre, new Vector3(x1 - x0 + ext0 + ext1, y1 - y0, WallThickness), colour, GameLayers.Wall, collider: solid);
-        Piece("Cap", wall, new Vector3(centre.X, y1 + 0.02f, 0), new Vector3(x1 - x0 + ext0 + ext1 + 0.02f, 0.04f, WallThickness + 0.02f), WallCap, GameLayers.Wall, collider: false);
+        Piece("Span", wall, centre, new Vector3(x1 - x0 + ext0 + ext1, y1 - y0, WallThickness), colour, GameLayers.Wall, collider: solid, fades: true);
+        Piece("Cap", wall, new Vector3(centre.X, y1 + 0.02f, 0), new Vector3(x1 - x0 + ext0 + ext1 + 0.02f, 0.04f, WallThickness + 0.02f), WallCap, GameLayers.Wall, collider: false, fades: true);
     }
 
     // ---- Doors, furniture, items ----
@@ -411,6 +411,9 @@ public sealed class HouseBuilder
         cone.m_iConeVisibilityPrecision = 32;
         cone.m_vStartDistanceCone = 0f;
         cone.DrawHeightOffset = ConeFloorHeight - eyeHeight;
+        // Drawn where the sight, aimed at a standing character's feet, finds him.
+        cone.SightAimDrop = eyeHeight;
+        cone.NothingSeenBeyond = Layers.Mask(GameLayers.Wall);
         return eye.Transform;
     }
 
@@ -507,7 +510,7 @@ public sealed class HouseBuilder
         return o;
     }
 
-    private SceneObject Piece(string name, Transform parent, Vector3 center, Vector3 size, string colour, int layer, bool collider = true)
+    private SceneObject Piece(string name, Transform parent, Vector3 center, Vector3 size, string colour, int layer, bool collider = true, bool fades = false)
     {
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.SetParent(parent, false);
@@ -515,7 +518,7 @@ public sealed class HouseBuilder
         o.Transform.LocalScale = size;
         o.AddComponent<MeshFilter>().Mesh = materials.Cube;
         var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = materials.Of(colour);
+        r.SharedMaterial = fades ? materials.Wall(colour) : materials.Of(colour);
         r.IsStatic = true;
         if (collider) o.AddComponent<BoxCollider>();
         return o;

@@ -6,6 +6,7 @@ namespace PrankHouse.Game.Level.Building;
 internal sealed class HouseMaterials
 {
     private readonly Dictionary<string, Material> byColour = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Material> wallsByColour = new(StringComparer.OrdinalIgnoreCase);
 
     public Mesh Cube { get; } = MeshFactory.Box(System.Numerics.Vector3.One, "House cube");
 
@@ -18,6 +19,17 @@ internal sealed class HouseMaterials
         {
             m = new Material(Shader.Standard, "House " + hex) { Color = Color.FromHex(hex) };
             byColour[hex] = m;
+        }
+        return m;
+    }
+
+    /// <summary>A wall's colour: lit like the rest, and faded where the camera keeps a character in view through it.</summary>
+    public Material Wall(string hex)
+    {
+        if (!wallsByColour.TryGetValue(hex, out var m))
+        {
+            m = new Material(Shader.FadeWall, "Wall " + hex) { Color = Color.FromHex(hex) };
+            wallsByColour[hex] = m;
         }
         return m;
     }

@@ -8,12 +8,22 @@ namespace Pell;
 /// enemy's panel and the buttons at the top right (or, when that gap is too narrow, under those buttons), in a
 /// portrait one across the width under the player's portrait. Cells shrink, down to a readable size, and wrap onto
 /// more lines when a level has many; the layout is redone whenever the canvas changes size or cells come and go.
+/// In portrait the rows sit right under the top panels, and the player's portrait and bubble under the rows, so the
+/// rows cover as little of the rooms ahead of the player as they can.
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
     /// <summary>Canvas units kept free at the left for the enemy's and the player's panels, and at the right for the buttons.</summary>
-    public float leftPanels = 470, rightButtons = 410, rightColumn = 230, buttonsBottom = 130, portraitTop = 310, margin = 20;
+    public float leftPanels = 470, rightButtons = 410, rightColumn = 230, buttonsBottom = 130, portraitTop = 175, margin = 20;
+    /// <summary>In portrait, canvas units kept free at the right of the rows for the cooldown ring under the buttons.</summary>
+    public float portraitRight = 140;
+    /// <summary>Canvas units from the top down to the bottom of the owner's panel.</summary>
+    public float panelsBottom = 160;
     public RectTransform? root;
+    /// <summary>The player's portrait and bubble: under the rows in portrait, left where it is in landscape.</summary>
+    public RectTransform? playerState;
+    /// <summary>Where the player's portrait stands in landscape (its anchored position).</summary>
+    public Vector2 playerStateLandscape = new(20, -165);
     public readonly List<RectTransform> objectives = new();
     public readonly List<RectTransform> tools = new();
     public float objectiveSize = 88, objectiveMin = 36, objectiveGap = 10;
@@ -23,6 +33,7 @@ public sealed class HudLayout : Behaviour
 
     private Vector2 laidOutFor;
     private int laidOutCells = -1;
+
 
     protected override void LateUpdate()
     {
@@ -53,11 +64,14 @@ public sealed class HudLayout : Behaviour
         else
         {
             x0 = margin;
-            x1 = size.X - margin;
+            x1 = size.X - portraitRight;
             top = portraitTop;
         }
         float bottom = Place(objectives, x0, x1, top, objectiveSize, objectiveMin, objectiveGap, size.Y);
-        Place(tools, x0, x1, bottom + 14, toolSize, toolMin, toolGap, size.Y);
+        float rowsBottom = Place(tools, x0, x1, bottom + 14, toolSize, toolMin, toolGap, size.Y);
+        bool landscape = size.X >= size.Y;
+        if (playerState != null)
+            playerState.AnchoredPosition = landscape ? playerStateLandscape : new Vector2(playerStateLandscape.X, -(MathF.Max(rowsBottom, panelsBottom) + 12));
     }
 
     private static int Active(List<RectTransform> cells)

@@ -45,4 +45,9 @@ public struct DrawItem
     public bool Fade;
     /// <summary>"EnemyToCamera" for a fading wall, else float.MaxValue.</summary>
     public float FadeDepth;
+    /// <summary>
+    /// "_FadeHole" for a fading wall: a point (xyz) kept in view through a hole of radius w around the line from the
+    /// camera to it; w = 0 fades by <see cref="FadeDepth"/> alone.
+    /// </summary>
+    public Vector4 FadeHole;
 }

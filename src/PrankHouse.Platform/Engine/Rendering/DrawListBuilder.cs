@@ -18,6 +18,7 @@ public sealed class DrawListBuilder
     public const string DisableCullingProperty = "_DisableCulling";
     public const string EnableFadeProperty = "EnableFade";
     public const string FadeDepthProperty = "EnemyToCamera";
+    public const string FadeHoleProperty = "_FadeHole";
     public const float DefaultFlickerSpeed = 1.5f;
 
     private readonly DrawList list = new();
@@ -203,7 +204,11 @@ public sealed class DrawListBuilder
                 break;
             case ShaderKind.FadeWall:
                 item.Fade = Resolve(r, slot, mat, EnableFadeProperty, default).X >= 0.5f;
-                if (item.Fade) item.FadeDepth = Resolve(r, slot, mat, FadeDepthProperty, new Vector4(float.MaxValue, 0, 0, 0)).X;
+                if (item.Fade)
+                {
+                    item.FadeDepth = Resolve(r, slot, mat, FadeDepthProperty, new Vector4(float.MaxValue, 0, 0, 0)).X;
+                    item.FadeHole = Resolve(r, slot, mat, FadeHoleProperty, default);
+                }
                 break;
         }
         return item;
