@@ -68,7 +68,8 @@ public static class GameScenes
             var manager = obj.AddComponent<PopupManager>();
             manager.canvas = canvas;
             manager.canvasScaler = scaler;
-            manager.preInstantsPopups = new[] { PopupID.PopupMessage, PopupID.PopupLoading };
+            // The end popups too, so that they open in the frame the match asks for them, not a template load later.
+            manager.preInstantsPopups = new[] { PopupID.PopupMessage, PopupID.PopupLoading, PopupID.PopupGameWin, PopupID.PopupGameLose };
             SceneObject.DontDestroyOnLoad(obj);
             obj.SetActive(true);
         }

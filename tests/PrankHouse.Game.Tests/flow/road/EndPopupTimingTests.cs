@@ -5,8 +5,7 @@ namespace PrankHouse.Game.Tests.Flow.Road;
 
 /// <summary>
 /// The end popups open on the game clock whatever the frame rate: the win popup the win's delay after the last prank
-/// counted, the lose popup at once when the player is beaten (a frame later, as its
-/// template loads). Frame rates between the window's slowest and a fast
+/// counted, the lose popup in the frame the player is beaten. Frame rates between the window's slowest and a fast
 /// monitor's, and frame times that jitter from frame to frame, as a busy machine gives them.
 /// </summary>
 public class EndPopupTimingTests
@@ -31,14 +30,14 @@ public class EndPopupTimingTests
         Assert.True(road.StepUntil(() => road.Popups.IsPopupActive(PopupID.PopupGameWin), GameScene.WinPopupDelay + 1f),
             $"no win popup {road.World.Time.GameTimeD - wonAt:0.000} s after the win");
 
-        // The wait ends in the first frame at or past the delay; the popup's template, loaded on first use, takes one more.
-        Assert.InRange(road.World.Time.GameTimeD - wonAt!.Value, GameScene.WinPopupDelay - 1e-4, GameScene.WinPopupDelay + 2 * longest + 1e-4);
+        // The wait ends in the first frame at or past the delay, and the popup opens in it.
+        Assert.InRange(road.World.Time.GameTimeD - wonAt!.Value, GameScene.WinPopupDelay - 1e-4, GameScene.WinPopupDelay + longest + 1e-4);
         Assert.False(road.Popups.IsPopupActive(PopupID.PopupGameLose));
     }
 
     [Theory]
     [MemberData(nameof(FrameRates))]
-    public void The_lose_popup_opens_as_soon_as_he_is_beaten(int framesPerSecond)
+    public void The_lose_popup_opens_in_the_frame_he_is_beaten(int framesPerSecond)
     {
         var (frames, _) = FrameTimes(framesPerSecond);
         using var road = new RoadLevel(0, frameTimes: frames);
@@ -48,8 +47,6 @@ public class EndPopupTimingTests
         road.GetCaught();
         Assert.Equal(new[] { false }, road.GameOvers);
         Assert.Equal(beatenIn, road.World.Time.FrameCount);
-        // Opened at once; its template, loaded on first use, takes a frame.
-        road.Step();
         Assert.True(road.Popups.IsPopupActive(PopupID.PopupGameLose));
         Assert.False(road.Popups.IsPopupActive(PopupID.PopupGameWin));
     }
