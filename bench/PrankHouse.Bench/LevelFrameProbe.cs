@@ -107,6 +107,25 @@ public static class LevelFrameProbe
         return $"{t.GetType().Name} target {t.Target} loops {t.Loops} elapsed {t.Elapsed:0.00}/{t.Duration:0.00}: {string.Join(", ", delegates.Distinct())}";
     }
 
+    // How many frames of play each animator left its pose alone, as nothing could have changed it (PROBE_REST=1).
+    private static void RestingAnimators(LevelInPlay play, int frames)
+    {
+        var system = PrankHouse.Platform.Engine.AnimationSystem.Of(play.Host.World);
+        var list = (List<PrankHouse.Platform.Engine.Animator?>)typeof(PrankHouse.Platform.Engine.AnimationSystem).GetField("animators", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(system)!;
+        var rested = typeof(PrankHouse.Platform.Engine.Animator).GetProperty("Rested", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var live = list.Where(a => a != null).Select(a => a!).ToList();
+        var counts = new int[live.Count];
+        for (int f = 0; f < frames; f++)
+        {
+            play.Step();
+            for (int i = 0; i < live.Count; i++)
+                if ((bool)rested.GetValue(live[i])!) counts[i]++;
+        }
+        for (int i = 0; i < live.Count; i++)
+            Console.WriteLine($"animator {live[i].SceneObject.Name}: at rest {counts[i]} of {frames} frames, state {live[i].GetCurrentAnimatorStateInfo(0).Name}");
+        Console.WriteLine($"animators at rest: {counts.Sum() / (double)(frames * Math.Max(1, live.Count)):P0} of their steps");
+    }
+
     // What each animator's sampling costs (an evaluation without advancing, repeated), and what it plays.
     private static void Animators(LevelInPlay play)
     {
@@ -239,6 +258,7 @@ public static class LevelFrameProbe
         if (Environment.GetEnvironmentVariable("PROBE_UI") == "1") InterfaceChanges(play, frames);
         if (Environment.GetEnvironmentVariable("PROBE_TWEENS") == "1") Tweens(play);
         if (Environment.GetEnvironmentVariable("PROBE_ANIMATORS") == "1") Animators(play);
+        if (Environment.GetEnvironmentVariable("PROBE_REST") == "1") RestingAnimators(play, frames);
         Census(play);
         Breakdown(play, frames * 5);
         foreach (var e in play.Host.Errors.Take(5)) Console.WriteLine("error: " + e);

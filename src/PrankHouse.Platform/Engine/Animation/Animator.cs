@@ -377,9 +377,13 @@ public sealed class Animator : Behaviour
             if (lead != null && lead.Advanced && lead.State.Motion != null) CollectEvents(lead);
         }
         // Sampling reads the layers and writes only the binding, so it may follow all the advances.
-        if (!AtRest()) SampleAndApply();
+        Rested = AtRest();
+        if (!Rested) SampleAndApply();
         if (firing.Count > 0) FireEvents();
     }
+
+    /// <summary>Whether the last step left the pose alone, as nothing could have changed it (the probe counts these).</summary>
+    internal bool Rested { get; private set; }
 
     private void SampleAndApply()
     {
