@@ -86,6 +86,8 @@ public class AIConeDetection : Behaviour
     private bool nearbyKnown;
     private readonly List<Collider> nearby = new();
     private readonly List<(Collider Collider, int Transform, int Shape, bool Trigger)> nearbyState = new();
+    // Of the colliders the rays could meet, those moved or changed since the last sweep.
+    private readonly List<Collider> changedNearby = new();
     private bool alerted;
     private readonly MaterialPropertyBlock colorBlock = new();
     private SceneObject? stripeObject;
@@ -287,7 +289,7 @@ public class AIConeDetection : Behaviour
             }
             float length = m_fConeLenght;
             SceneObject? touched = null;
-            if (keep)
+            if (keep && !MayHaveChanged(k, origin, d))
             {
                 length = rayLengths[k];
                 touched = rayTouched[k];
@@ -500,8 +502,9 @@ public class AIConeDetection : Behaviour
 
     /// <summary>
     /// Whether the rays of the last sweep may stand for this one: cast from the same point, the same way, as far,
-    /// on the same layers, and every collider they could meet is where and what it was. Remembers what this
-    /// sweep is cast with, and the colliders it could meet once the eye has stood still for a frame.
+    /// on the same layers, among the same colliders. Those of them that moved or changed since are listed, and a
+    /// ray they may now cut, or whose first hit was one of them, is cast again (<see cref="MayHaveChanged"/>).
+    /// Remembers what this sweep is cast with, and the colliders it could meet once the eye has stood still.
     /// </summary>
     private bool KeepLastSweep(Vector3 origin, Vector3 forward)
     {
@@ -526,18 +529,57 @@ public class AIConeDetection : Behaviour
         }
         // Every point a ray can reach lies within the reach of the eye; the margin covers the boxes' rounding.
         Physics.OverlapSphere(origin, m_fConeLenght + 0.05f, nearby, m_MaskLayerToIgnore);
+        changedNearby.Clear();
         bool keep = nearbyKnown && nearby.Count == nearbyState.Count;
         for (int i = 0; keep && i < nearby.Count; i++)
         {
             var c = nearby[i];
             var was = nearbyState[i];
-            keep = c == was.Collider && c.Transform.Version == was.Transform && c.ShapeVersion == was.Shape && c.IsTrigger == was.Trigger;
+            if (c != was.Collider) keep = false;
+            else if (c.Transform.Version != was.Transform || c.ShapeVersion != was.Shape || c.IsTrigger != was.Trigger) changedNearby.Add(c);
         }
-        if (keep) return true;
+        if (keep && changedNearby.Count == 0) return true;
         nearbyState.Clear();
         foreach (var c in nearby) nearbyState.Add((c, c.Transform.Version, c.ShapeVersion, c.IsTrigger));
         nearbyKnown = true;
+        if (!keep) changedNearby.Clear();
+        return keep;
+    }
+
+    /// <summary>
+    /// Whether ray <paramref name="k"/> of a kept sweep must be cast again: its first hit was a collider that moved
+    /// or changed, or one that did may now lie across it, short of where it ended (its box, with a margin, is
+    /// tested: a collider clear of it cannot be met first).
+    /// </summary>
+    private bool MayHaveChanged(int k, Vector3 origin, Vector3 d)
+    {
+        foreach (var c in changedNearby)
+            if (c.SceneObject == rayTouched[k] || SegmentMeetsBox(origin, d, rayLengths[k] + BoxMargin, c.Bounds)) return true;
         return false;
+    }
+
+    private const float BoxMargin = 0.01f;
+
+    private static bool SegmentMeetsBox(Vector3 o, Vector3 d, float length, Bounds b)
+    {
+        var min = b.Min - new Vector3(BoxMargin);
+        var max = b.Max + new Vector3(BoxMargin);
+        float t0 = 0f, t1 = length;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = o[axis], da = d[axis], lo = min[axis], hi = max[axis];
+            if (MathF.Abs(da) < 1e-12f)
+            {
+                if (oa < lo || oa > hi) return false;
+                continue;
+            }
+            float ta = (lo - oa) / da, tb = (hi - oa) / da;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

@@ -20,6 +20,7 @@ public class StandingConeTests
         public required SceneObject Far;    // out of reach, 8 m ahead
         public required SceneObject Aside;  // off the mask, 1.5 m ahead
         public required HingeJoint Door;    // a door 3 m ahead on the left edge of the fan
+        public required SceneObject Behind; // on the mask, within reach but behind the eye
     }
 
     private static Scene Start()
@@ -29,6 +30,7 @@ public class StandingConeTests
         var far = world.Box("far", GameLayers.Wall, new Vector3(0, 1.5f, 8.1f), new Vector3(40, 3, 0.2f));
         var aside = world.Box("aside", GameLayers.Trigger, new Vector3(-0.6f, 1.5f, 1.6f), new Vector3(0.8f, 3, 0.2f));
         var door = world.Door(-3.6f, 3f);
+        var behind = world.Box("behind", GameLayers.Furniture, new Vector3(-3, 1.5f, -1), new Vector3(0.5f, 3, 0.5f));
         var eye = new SceneObject("Eye");
         eye.Transform.SetPositionAndRotation(new Vector3(0, 1.5f, 0), Quaternion.Identity);
         var cone = eye.AddComponent<AIConeDetection>();
@@ -38,7 +40,7 @@ public class StandingConeTests
         cone.m_vStartDistanceCone = 0;
         cone.m_MaskLayerToIgnore = Mask;
         world.Host.Step(3); // the eye has stood still: the next sweeps may keep the last one
-        return new Scene { World = world, Cone = cone, Near = near, Far = far, Aside = aside, Door = door };
+        return new Scene { World = world, Cone = cone, Near = near, Far = far, Aside = aside, Door = door, Behind = behind };
     }
 
     // Each change, made while the eye stands; whether the fan must then differ from what it was.
@@ -61,6 +63,13 @@ public class StandingConeTests
         ["the near wall taken off the mask"] = (s => s.Near.Layer = GameLayers.Trigger, true),
         ["a new wall"] = (s => s.World.Box("new", GameLayers.Wall, new Vector3(-1.2f, 1.5f, 1.1f), new Vector3(1, 3, 0.2f)), true),
         ["door opened"] = (s => SightWorld.Open(s.Door), true),
+        ["a box behind moved, still clear of the rays"] = (s => s.Behind.Transform.Position = new Vector3(-2.5f, 1.5f, -1.5f), false),
+        ["a box behind moved across the rays"] = (s => s.Behind.Transform.Position = new Vector3(-1.2f, 1.5f, 1.2f), true),
+        ["a box behind turned and stretched across the rays"] = (s =>
+        {
+            s.Behind.Transform.Rotation = Rotations.Euler(0, 45, 0);
+            s.Behind.GetComponent<BoxCollider>()!.Size = new Vector3(0.5f, 3, 7f);
+        }, true),
         ["triggers ignored, the near wall being one"] = (s =>
         {
             s.Near.GetComponent<BoxCollider>()!.IsTrigger = true;
