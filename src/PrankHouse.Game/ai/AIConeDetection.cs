@@ -258,6 +258,8 @@ public class AIConeDetection : Behaviour
         bool sight = SightAimDrop > 0 && !m_bIs2D;
         // The floor fan also depends on how low it aims and where it is drawn.
         keep = keep && SightAimDrop == sweptDrop && DrawHeightOffset == sweptLift;
+        // The floor fan's lines are not told apart by what they may cross: one moved collider sweeps it all again.
+        if (sight && changedNearby.Count > 0) keep = false;
         sweptDrop = SightAimDrop;
         sweptLift = DrawHeightOffset;
         // Furniture within a stride of his feet may stand in the lines he looks along just over it.

@@ -23,7 +23,21 @@ public class StandingConeTests
         public required SceneObject Behind; // on the mask, within reach but behind the eye
     }
 
-    private static Scene Start()
+    private static AIConeDetection Eye(Vector3 at, Quaternion rotation, float sightDrop)
+    {
+        var eye = new SceneObject("Eye");
+        eye.Transform.SetPositionAndRotation(at, rotation);
+        var cone = eye.AddComponent<AIConeDetection>();
+        cone.m_iConeVisibilityPrecision = 16;
+        cone.m_fAngleOfView = 60f;
+        cone.m_fConeLenght = 5f;
+        cone.m_vStartDistanceCone = 0;
+        cone.m_MaskLayerToIgnore = Mask;
+        cone.SightAimDrop = sightDrop;
+        return cone;
+    }
+
+    private static Scene Start(float sightDrop = 0f)
     {
         var world = new SightWorld();
         var near = world.Box("near", GameLayers.Furniture, new Vector3(0.5f, 1.5f, 2.1f), new Vector3(1.2f, 3, 0.2f));
@@ -31,14 +45,7 @@ public class StandingConeTests
         var aside = world.Box("aside", GameLayers.Trigger, new Vector3(-0.6f, 1.5f, 1.6f), new Vector3(0.8f, 3, 0.2f));
         var door = world.Door(-3.6f, 3f);
         var behind = world.Box("behind", GameLayers.Furniture, new Vector3(-3, 1.5f, -1), new Vector3(0.5f, 3, 0.5f));
-        var eye = new SceneObject("Eye");
-        eye.Transform.SetPositionAndRotation(new Vector3(0, 1.5f, 0), Quaternion.Identity);
-        var cone = eye.AddComponent<AIConeDetection>();
-        cone.m_iConeVisibilityPrecision = 16;
-        cone.m_fAngleOfView = 60f;
-        cone.m_fConeLenght = 5f;
-        cone.m_vStartDistanceCone = 0;
-        cone.m_MaskLayerToIgnore = Mask;
+        var cone = Eye(new Vector3(0, 1.5f, 0), Quaternion.Identity, sightDrop);
         world.Host.Step(3); // the eye has stood still: the next sweeps may keep the last one
         return new Scene { World = world, Cone = cone, Near = near, Far = far, Aside = aside, Door = door, Behind = behind };
     }
@@ -112,5 +119,28 @@ public class StandingConeTests
         Assert.Equal(expectedTouched, cone.GameObjectIntoCone);
         // The scene is built so that each change but the idle ones shows in the fan.
         Assert.Equal(changesFan, !before.SequenceEqual(cone.RayLengths));
+    }
+
+    public static TheoryData<string> FloorFanChanges => new()
+    {
+        "nothing", "near wall moved", "far wall moved into reach", "a box behind moved across the rays", "a box behind moved, still clear of the rays", "door opened",
+    };
+
+    [Theory]
+    [MemberData(nameof(FloorFanChanges))]
+    public void The_fan_drawn_on_the_floor_after_a_change_is_the_one_a_new_cone_draws(string name)
+    {
+        var s = Start(sightDrop: 1.2f);
+        using var world = s.World;
+        Changes[name].change(s);
+        // A cone made now has no sweep to keep: it casts everything.
+        var fresh = Eye(s.Cone.Transform.Position, s.Cone.Transform.Rotation, 1.2f);
+        fresh.m_fConeLenght = s.Cone.m_fConeLenght;
+        fresh.m_MaskLayerToIgnore = s.Cone.m_MaskLayerToIgnore;
+        world.Host.Step();
+
+        Assert.Equal(fresh.RayLengths, s.Cone.RayLengths);
+        Assert.Equal(fresh.ConeMesh!.Vertices, s.Cone.ConeMesh!.Vertices);
+        Assert.Equal(fresh.GameObjectIntoCone, s.Cone.GameObjectIntoCone);
     }
 }
