@@ -339,7 +339,7 @@ public sealed class UISystem
             var e = placed[i];
             if (!e.Blocks || !e.Graphic.RaycastTarget || !e.Graphic.IsActiveAndEnabled) continue;
             if (e.Clip is { } clip && !clip.Contains(screenPoint)) continue;
-            var local = e.Placement.ScreenToLocal(screenPoint, h);
+            var local = e.ScreenToLocal(screenPoint, h);
             if (e.Placement.Rect.Contains(local)) return e.Graphic;
         }
         return null;
@@ -429,7 +429,7 @@ public sealed class UISystem
             if (comps[i].uiRole != UIRole.Graphic) continue;
             var g = Unsafe.As<Graphic>(comps[i]);
             if (g.IsActiveAndEnabled)
-                into.Add(new UIPlaced { Graphic = g, Placement = p, GroupAlpha = alpha, Blocks = blocks, Visible = showOwn, Clip = clip });
+                into.Add(UIPlaced.Of(g, p, alpha, blocks, showOwn, clip));
         }
         var t = rt;
         for (int i = 0; i < t.ChildCount; i++)
