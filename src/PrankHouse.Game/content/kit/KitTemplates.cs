@@ -23,6 +23,7 @@ public static class KitTemplates
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        MarkerTemplates.Register(world);
         var kit = new CharacterKit();
         var skins = new KitSkins(kit);
         var portraits = new KitPortraits();
