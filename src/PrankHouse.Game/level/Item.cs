@@ -124,7 +124,8 @@ public class Item : Behaviour
     /// </summary>
     protected SceneObject? SpawnHighlight(SceneObject? template)
     {
-        if (template == null) return null;
+        // Markers come from the pool; a scene without one (the level viewer, a bare test scene) shows none.
+        if (template == null || ObjectPoolManager.Instance == null) return null;
         var at = (highLightTf ?? Transform).Position;
         var marker = ObjectPoolManager.Spawn(template, at, Quaternion.Identity);
         if (marker == null) return null;
