@@ -25,6 +25,8 @@ public class AutoPlayer : Behaviour
     public bool RetryAfterLoss = true;
     public AutoPlayFinger Finger { get; } = new();
     public AutoPlaySight Sight { get; } = new();
+    /// <summary>How it answers adverts, popups and the booster offer.</summary>
+    public AutoPlayPopups Popups { get; } = new();
 
     /// <summary>True after a won match, false after a lost one, null while playing.</summary>
     public bool? Outcome { get; private set; }
@@ -133,6 +135,12 @@ public class AutoPlayer : Behaviour
     protected override void Update()
     {
         Finger.Advance();
+        // An advert, a popup or the booster offer over the level is dealt with first, as a person's eye goes to it.
+        if (Popups.Handle(World, Finger))
+        {
+            if (Popups.Activity.Length > 0) Activity = Popups.Activity;
+            return;
+        }
         var m = GameManager.Instance;
         if (m == null || m.IsDestroyed)
         {
