@@ -27,6 +27,9 @@ public sealed class AutoPlayPopups
     public const int OfferTaps = 3;
     public const float OfferRetry = 1.5f;
 
+    /// <summary>Whether booster offers are taken; off, they are left to run out (a video holds the match meanwhile).</summary>
+    public bool TakeOffers = true;
+
     /// <summary>What it is doing about the screen now, for logs; empty when nothing is in the way.</summary>
     public string Activity { get; private set; } = "";
     /// <summary>Booster offers tapped (each showing once), and adverts closed, since it began.</summary>
@@ -110,7 +113,7 @@ public sealed class AutoPlayPopups
 
     private bool Offer(World world, AutoPlayFinger finger)
     {
-        var offer = GameScene.Instance?.btnBooster;
+        var offer = TakeOffers ? GameScene.Instance?.btnBooster : null;
         if (offer == null || offer.IsDestroyed || !offer.IsShown || !offer.SceneObject.ActiveInHierarchy)
         {
             // Gone: the next showing is tapped again.

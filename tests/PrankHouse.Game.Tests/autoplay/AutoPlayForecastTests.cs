@@ -21,6 +21,8 @@ public sealed class AutoPlayForecastTests
         game.Host.FrameTime = 1f / 60f;
         game.Enter(level);
         var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
+        // The booster offered for a video is left alone: the video would hold the match while he is watched.
+        auto.Popups.TakeOffers = false;
         // The first moment the icon's plan reaches far enough: play has begun and he sets off.
         Assert.True(game.StepUntil(() => game.Match.state == GameManager.GameState.Playing
             && auto.Forecast.Recall(ahead) == AutoPlayForecast.FromIcon, 10f), "no plan from the icon");
