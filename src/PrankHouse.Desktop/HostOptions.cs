@@ -12,6 +12,8 @@ internal sealed class HostOptions
     public int Height { get; private set; } = 720;
     public string? DataDir { get; private set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
+    /// <summary>Screenshots taken when a log line says something, whenever that comes.</summary>
+    public List<LogScreenshotRequest> LogScreenshots { get; } = new();
     /// <summary>Clicks and key presses to play at their times (for automated checks).</summary>
     public List<Host.ScriptedAction> Script { get; } = new();
     public double? QuitAfterSeconds { get; private set; }
@@ -52,6 +54,9 @@ internal sealed class HostOptions
                                      else ~/.local/share/PrankHouse)
           --screenshot FILE@SECONDS  save the window as a PNG that many seconds of real time after the
                                      first frame; may be given several times
+          --screenshot-when TEXT=FILE
+                                     save the window as a PNG at the end of the frame in which a log
+                                     line containing TEXT is first written; may be given several times
           --quit-after SECONDS       close the game after that many seconds of real time
           --remote-config PATH|URL   the remote configuration document
                                      (default: $PRANKHOUSE_REMOTE_CONFIG; none when unset)
@@ -123,6 +128,9 @@ internal sealed class HostOptions
                     break;
                 case "--screenshot":
                     o.Screenshots.Add(ParseScreenshot(Value()));
+                    break;
+                case "--screenshot-when":
+                    o.LogScreenshots.Add(ParseLogScreenshot(Value()));
                     break;
                 case "--quit-after":
                     o.QuitAfterSeconds = ParseSeconds(name, Value(), allowZero: false);
@@ -256,6 +264,15 @@ internal sealed class HostOptions
             throw new HostOptionsException($"--screenshot {text}: expected FILE@SECONDS, for example shot.png@2.5.");
         double seconds = ParseSeconds("--screenshot", text[(at + 1)..], allowZero: true);
         return new ScreenshotRequest(Path.GetFullPath(text[..at]), seconds);
+    }
+
+    internal static LogScreenshotRequest ParseLogScreenshot(string text)
+    {
+        // The file comes after the last '=': the text to wait for may hold one.
+        int eq = text.LastIndexOf('=');
+        if (eq <= 0 || eq == text.Length - 1 || string.IsNullOrWhiteSpace(text[..eq]))
+            throw new HostOptionsException($"--screenshot-when {text}: expected TEXT=FILE, for example \"popup shows=shot.png\".");
+        return new LogScreenshotRequest(Path.GetFullPath(text[(eq + 1)..]), text[..eq]);
     }
 
     private static (string what, double seconds) SplitAt(string name, string text, string example)

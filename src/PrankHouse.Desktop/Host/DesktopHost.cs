@@ -123,6 +123,7 @@ internal sealed class DesktopHost
         var items = new List<UIDrawItem>(256);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots);
         var script = new ScriptedInput(options.Script);
+        using var logShots = new LogTriggeredShots(options.LogScreenshots);
         var focus = new WindowFocus();
         foreach (var shot in options.Screenshots)
             if (options.QuitAfterSeconds is double q && shot.Seconds > q)
@@ -165,6 +166,7 @@ internal sealed class DesktopHost
 
             double elapsed = clock.Elapsed.TotalSeconds;
             if (pending.Count > 0 && pending.Peek().Seconds <= elapsed) TakeScreenshots(pending, elapsed);
+            if (logShots.TakeDue() is { } logged) TakeScreenshots(logged, elapsed);
             if (!script.IsEmpty) script.Play(elapsed);
             world.EndFrame();
 

@@ -50,6 +50,41 @@ public sealed class AutoPlayPopups
         return Offer(world, finger);
     }
 
+    // ---- The end of the level ----
+
+    /// <summary>What the log says once an end-of-level popup has opened and settled.</summary>
+    public const string WinPopupShows = "Autoplay: the win popup shows.";
+    public const string LosePopupShows = "Autoplay: the lose popup shows.";
+    /// <summary>Real seconds an end popup is open before it counts as settled (its opening animation is shorter).</summary>
+    public const float Settle = 1f;
+
+    private Popup? endPopup;
+    private float endPopupSince;
+    private bool endPopupReported;
+
+    /// <summary>
+    /// Once a match is over, notes in the log when its end popup has been on the screen for <see cref="Settle"/>
+    /// seconds, once a popup: a run in the window can be checked against that line.
+    /// </summary>
+    public void WatchEnd(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var manager = PopupManager.Instance;
+        Popup? open = null;
+        if (manager != null && !manager.IsDestroyed)
+            foreach (var id in new[] { PopupID.PopupGameWin, PopupID.PopupGameLose })
+                if (manager.IsPopupActive(id)) open = manager.GetPopup(id);
+        if (!ReferenceEquals(open, endPopup))
+        {
+            endPopup = open;
+            endPopupSince = world.Time.RealTime;
+            endPopupReported = false;
+        }
+        if (open == null || endPopupReported || world.Time.RealTime - endPopupSince < Settle) return;
+        endPopupReported = true;
+        Log.Info(open.popupID == PopupID.PopupGameWin ? WinPopupShows : LosePopupShows);
+    }
+
     // ---- Adverts ----
 
     private bool Advert(World world, AutoPlayFinger finger)

@@ -152,6 +152,7 @@ public class AutoPlayer : Behaviour
         if (Outcome != null || m.state == GameManager.GameState.Over)
         {
             if (!Finger.Tapping) Finger.Lift();
+            Popups.WatchEnd(World);
             // Playing to win, a lost level is tried again, as a person would: the lose popup's "no thanks" restarts it.
             if (Outcome == false && Mode == AutoPlayMode.Win && RetryAfterLoss) TapToRetry();
             return;

@@ -10,6 +10,8 @@ namespace PrankHouse.Desktop.Tests.Support;
 public sealed class GameProcess : IDisposable
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    /// <summary>How long this run may take before it is killed (a whole level played in the window takes longer).</summary>
+    public TimeSpan Limit { get; init; } = Timeout;
 
     public string Folder { get; }
     public string DataFolder => Path.Combine(Folder, "data");
@@ -88,12 +90,12 @@ public sealed class GameProcess : IDisposable
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(Timeout))
+        if (!p.WaitForExit(Limit))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
             lock (output) Output = output.ToString();
-            throw new TimeoutException($"The game did not end within {Timeout.TotalSeconds} s. Output:\n{Output}");
+            throw new TimeoutException($"The game did not end within {Limit.TotalSeconds} s. Output:\n{Output}");
         }
         p.WaitForExit(); // drains the output readers
         ExitCode = p.ExitCode;
