@@ -203,6 +203,7 @@ public class AutoPlayer : Behaviour
         rounds.Clear();
         Forecast.Clear();
         icons.Clear();
+        coversFound = false;
         ownerStill = false;
         shortestStay = float.NaN;
         nextThink = 0;
@@ -472,7 +473,9 @@ public class AutoPlayer : Behaviour
             }
         goalItem = null;
         int soon = Forecast.Recall(HideAhead);
-        bool exposed = (here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon));
+        // In a hiding place (the player's figure gone from the screen) nothing he does finds him.
+        bool exposed = !player.IsHideCover
+            && ((here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon)));
         if (!exposed)
         {
             // Unseen: wait, but from as near the next job as stays out of his sight.
@@ -510,9 +513,9 @@ public class AutoPlayer : Behaviour
         {
             // His rounds known: of the nearer squares, the one whose way and stay keep out of his sight longest.
             float longest = -1f;
-            int within = Math.Min(ranked.Count, 240);
-            int step = Math.Max(1, within / 40);
-            for (int i = 0; i < within; i += step)
+            int near = Math.Min(ranked.Count, 240);
+            int step = Math.Max(1, near / 40);
+            for (int i = 0; i < near; i += step)
             {
                 var (c, cost) = ranked[i];
                 g.PathTo(c, path);
@@ -520,7 +523,28 @@ public class AutoPlayer : Behaviour
                 if (unseen > longest + 0.1f) { longest = unseen; best = c; }
                 if (unseen >= HideHorizon) break;
             }
-            if (best >= 0) hideNote = $"hide at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0} unseen {longest:0.0}s of {within}";
+            // None of them keeps out for long (the room he is bound for, say): every square within reach, first by
+            // how long the spot itself stays out of his sight once the player can be there, then the best few also
+            // by their way.
+            spots.Clear();
+            if (longest < HideHorizon)
+                foreach (var (c, cost) in ranked)
+                {
+                    float eta = cost / speed;
+                    if (eta > HideHorizon) break;
+                    spots.Add((c, SpotUnseen(soon, g.PointOf(c), eta * 0.8f), cost));
+                }
+            spots.Sort((a, b) => a.unseen != b.unseen ? b.unseen.CompareTo(a.unseen) : a.cost.CompareTo(b.cost));
+            for (int i = 0; i < Math.Min(spots.Count, HideChoices); i++)
+            {
+                var (c, spotUnseen, _) = spots[i];
+                if (spotUnseen <= longest + 0.1f) break;
+                g.PathTo(c, path);
+                float unseen = SecondsUnseen(at, speed, g.PointOf(c), HideHorizon);
+                if (unseen > longest + 0.1f) { longest = unseen; best = c; }
+                if (unseen >= HideHorizon) break;
+            }
+            if (best >= 0) hideNote = $"hide at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0} unseen {longest:0.0}s of {near}+{spots.Count}";
             // His rounds promise no place for long (a rigged prank sends him off his usual way): then behind a wall
             // from where he stands now, well off him, is what keeps a body out of his sight.
             if (longest < KeepHidingPlace && Sight.Present && Time.GameTime < getawayUntil)
@@ -536,7 +560,19 @@ public class AutoPlayer : Behaviour
         if (best < 0 && ranked.Count > 0 && soon >= 0)
             foreach (var (c, cost) in ranked)
                 if (!WatchedSoon(g.PointOf(c), soon)) { best = c; break; }
-        if (best < 0 && ranked.Count > 0) best = ranked[0].cell;
+        if (best < 0 && ranked.Count > 0)
+        {
+            // Nothing tells what he does next (he searches, or his task is new): a hiding place near enough, reached
+            // without crossing what he watches, keeps the player out of his sight whatever he does.
+            foreach (var (c, cost) in ranked)
+            {
+                if (cost / speed > HideHorizon) break;
+                if (!InCover(g.PointOf(c))) continue;
+                g.PathTo(c, path);
+                if (PathIsSafe()) { best = c; hideNote = $"hide in a hiding place at {g.PointOf(c).X:0.0},{g.PointOf(c).Z:0.0}"; break; }
+            }
+            if (best < 0) best = ranked[0].cell;
+        }
         if (best < 0)
         {
             // Nowhere unwatched: as far from him as the house goes.
@@ -709,6 +745,41 @@ public class AutoPlayer : Behaviour
             if (PathIsClear()) return c;
         }
         return -1;
+    }
+
+    /// <summary>How many of the squares whose spot keeps out of his sight longest are weighed with their way.</summary>
+    public const int HideChoices = 12;
+    private readonly List<(int cell, float unseen, float cost)> spots = new();
+    private readonly List<Bounds> covers = new();
+    private bool coversFound;
+
+    /// <summary>Seconds until his foretold sight meets a spot, looking from <paramref name="from"/> seconds on (up to <see cref="HideHorizon"/>).</summary>
+    private float SpotUnseen(int handle, Vector3 spot, float from)
+    {
+        for (float t = from; t < HideHorizon; t += AutoPlayRoutineMemory.Step)
+            if (Forecast.Sees(Sight, handle, t, spot, RoundsCaution)) return t;
+        return HideHorizon;
+    }
+
+    /// <summary>Whether a floor point lies inside a hiding place (wardrobe, under the bed: their markers show where).</summary>
+    private bool InCover(Vector3 p)
+    {
+        if (!coversFound)
+        {
+            coversFound = true;
+            covers.Clear();
+            var level = LevelCreator.Instance?.curLevelPrefab;
+            if (level != null)
+                foreach (var cover in level.allItems.OfType<CoverObject>())
+                {
+                    if (cover == null || cover.IsDestroyed || !cover.SceneObject.ActiveInHierarchy) continue;
+                    foreach (var v in cover.SceneObject.GetComponentsInChildren<Collider>(true))
+                        if (v.IsTrigger) covers.Add(v.Bounds);
+                }
+        }
+        foreach (var b in covers)
+            if (p.X > b.Min.X + 0.1f && p.X < b.Max.X - 0.1f && p.Z > b.Min.Z + 0.1f && p.Z < b.Max.Z - 0.1f) return true;
+        return false;
     }
 
     /// <summary>Metres off him a place behind cover must lie: closer, one step of his round may bring it into view.</summary>
