@@ -79,15 +79,18 @@ public class AIConeDetection : Behaviour
     // meet (those on the mask within reach) are the same ones, unmoved and unchanged, the rays would meet the
     // same things again: their results are kept instead of cast anew.
     private bool swept;
+    private float sweptClearance, sweptFloorLift;
+    // The floor fan's vertices as its rays' sweeps left them, before empty rays were closed over.
+    private Vector3[] sweptVertices = Array.Empty<Vector3>();
     private Vector3 sweptFrom, sweptForward;
     private float sweptReach, sweptStart, sweptSpan;
     private int sweptMask;
     private bool swept2D, sweptTriggers;
     private bool nearbyKnown;
     private readonly List<Collider> nearby = new();
-    private readonly List<(Collider Collider, int Transform, int Shape, bool Trigger)> nearbyState = new();
-    // Of the colliders the rays could meet, those moved or changed since the last sweep.
-    private readonly List<Collider> changedNearby = new();
+    private readonly List<(Collider Collider, int Transform, int Shape, bool Trigger, Bounds Box)> nearbyState = new();
+    // Of the colliders the rays could meet, those moved or changed since the last sweep, with their box then.
+    private readonly List<(Collider Collider, Bounds Was)> changedNearby = new();
     private bool alerted;
     private readonly MaterialPropertyBlock colorBlock = new();
     private SceneObject? stripeObject;
@@ -258,13 +261,23 @@ public class AIConeDetection : Behaviour
         bool sight = SightAimDrop > 0 && !m_bIs2D;
         // The floor fan also depends on how low it aims and where it is drawn.
         keep = keep && SightAimDrop == sweptDrop && DrawHeightOffset == sweptLift;
-        // The floor fan's lines are not told apart by what they may cross: one moved collider sweeps it all again.
-        if (sight && changedNearby.Count > 0) keep = false;
+        keep = keep && BodyClearance == sweptClearance && FloorRayLift == sweptFloorLift;
         sweptDrop = SightAimDrop;
         sweptLift = DrawHeightOffset;
+        sweptClearance = BodyClearance;
+        sweptFloorLift = FloorRayLift;
+        // Of a kept floor fan, the rays in whose upright strip (eye to floor) a moved collider stands, now or before,
+        // are swept again; one that moved near his feet, where the fan decides what is crowded, sweeps it all.
+        bool partly = sight && keep && changedNearby.Count > 0;
+        if (partly && ChangedNearFeet(origin))
+        {
+            keep = false;
+            partly = false;
+        }
+        bool reswept = false;
         // Furniture within a stride of his feet may stand in the lines he looks along just over it.
         bool crowded = false;
-        if (sight && !keep)
+        if (sight && (!keep || partly))
         {
             crowded = Physics.OverlapSphere(origin - new Vector3(0, SightAimDrop - FloorRayLift, 0), BodyClearance + 0.9f, aroundFeet, m_MaskLayerToIgnore) > 0;
             aroundFeet.Clear();
@@ -282,8 +295,21 @@ public class AIConeDetection : Behaviour
             if (sight)
             {
                 // Kept, the fan, its far part and what its rays touched stay as the last sweep left them.
-                if (!keep) rayTouched[k] = null;
-                if (!keep) SweepSight(k, origin, d, cos, lift, crowded);
+                if (!keep || (partly && StripMayHaveChanged(k, origin, d)))
+                {
+                    rayTouched[k] = null;
+                    SweepSight(k, origin, d, cos, lift, crowded);
+                    reswept = true;
+                    if (sweptVertices.Length != m_vVertices.Length) sweptVertices = new Vector3[m_vVertices.Length];
+                    sweptVertices[2 * k] = m_vVertices[2 * k];
+                    sweptVertices[2 * k + 1] = m_vVertices[2 * k + 1];
+                }
+                else if (partly)
+                {
+                    // Closing empty rays reads the kept rays as their own sweep left them.
+                    m_vVertices[2 * k] = sweptVertices[2 * k];
+                    m_vVertices[2 * k + 1] = sweptVertices[2 * k + 1];
+                }
                 rayDirections[k] = d;
                 var met = rayTouched[k];
                 if (met != null && !m_goGameObjectIntoCone.Contains(met)) m_goGameObjectIntoCone.Add(met);
@@ -314,7 +340,7 @@ public class AIConeDetection : Behaviour
             m_vVertices[2 * k + 1] = origin + lift + d * length;
         }
 
-        if (sight && !keep) CloseEmptyRays(origin + lift);
+        if (sight && (reswept || partly)) CloseEmptyRays(origin + lift);
 
         var mesh = m_mConeMesh!;
         if (!m_bShowCone)
@@ -538,11 +564,11 @@ public class AIConeDetection : Behaviour
             var c = nearby[i];
             var was = nearbyState[i];
             if (c != was.Collider) keep = false;
-            else if (c.Transform.Version != was.Transform || c.ShapeVersion != was.Shape || c.IsTrigger != was.Trigger) changedNearby.Add(c);
+            else if (c.Transform.Version != was.Transform || c.ShapeVersion != was.Shape || c.IsTrigger != was.Trigger) changedNearby.Add((c, was.Box));
         }
         if (keep && changedNearby.Count == 0) return true;
         nearbyState.Clear();
-        foreach (var c in nearby) nearbyState.Add((c, c.Transform.Version, c.ShapeVersion, c.IsTrigger));
+        foreach (var c in nearby) nearbyState.Add((c, c.Transform.Version, c.ShapeVersion, c.IsTrigger, c.Bounds));
         nearbyKnown = true;
         if (!keep) changedNearby.Clear();
         return keep;
@@ -555,9 +581,40 @@ public class AIConeDetection : Behaviour
     /// </summary>
     private bool MayHaveChanged(int k, Vector3 origin, Vector3 d)
     {
-        foreach (var c in changedNearby)
+        foreach (var (c, _) in changedNearby)
             if (c.SceneObject == rayTouched[k] || SegmentMeetsBox(origin, d, rayLengths[k] + BoxMargin, c.Bounds)) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether ray <paramref name="k"/> of a kept floor fan must be swept again: a collider that moved or changed
+    /// stands, where it is now or where it was, in the upright strip below the ray from the eye down to the floor
+    /// and out to the reach, in which every line of that ray's sweep lies.
+    /// </summary>
+    private bool StripMayHaveChanged(int k, Vector3 origin, Vector3 d)
+    {
+        float low = origin.Y - SightAimDrop - FloorRayLift, high = origin.Y;
+        float length = m_fConeLenght + BoxMargin;
+        foreach (var (c, was) in changedNearby)
+            if (c.SceneObject == rayTouched[k] || StripMeetsBox(origin, d, length, low, high, was) || StripMeetsBox(origin, d, length, low, high, c.Bounds))
+                return true;
+        return false;
+    }
+
+    private bool ChangedNearFeet(Vector3 origin)
+    {
+        var feet = origin - new Vector3(0, SightAimDrop - FloorRayLift, 0);
+        float r = BodyClearance + 0.9f + BoxMargin;
+        foreach (var (c, was) in changedNearby)
+            if (was.SqrDistance(feet) <= r * r || c.Bounds.SqrDistance(feet) <= r * r) return true;
+        return false;
+    }
+
+    private static bool StripMeetsBox(Vector3 o, Vector3 d, float length, float low, float high, Bounds b)
+    {
+        if (b.Max.Y + BoxMargin < low || b.Min.Y - BoxMargin > high) return false;
+        // The strip is upright: within its heights, the box is crossed where the level ray through it crosses it.
+        return SegmentMeetsBox(new Vector3(o.X, b.Center.Y, o.Z), new Vector3(d.X, 0, d.Z), length, b);
     }
 
     private const float BoxMargin = 0.01f;

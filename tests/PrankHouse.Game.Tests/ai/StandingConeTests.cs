@@ -121,13 +121,8 @@ public class StandingConeTests
         Assert.Equal(changesFan, !before.SequenceEqual(cone.RayLengths));
     }
 
-    public static TheoryData<string> FloorFanChanges => new()
-    {
-        "nothing", "near wall moved", "far wall moved into reach", "a box behind moved across the rays", "a box behind moved, still clear of the rays", "door opened",
-    };
-
     [Theory]
-    [MemberData(nameof(FloorFanChanges))]
+    [MemberData(nameof(ChangeNames))]
     public void The_fan_drawn_on_the_floor_after_a_change_is_the_one_a_new_cone_draws(string name)
     {
         var s = Start(sightDrop: 1.2f);
