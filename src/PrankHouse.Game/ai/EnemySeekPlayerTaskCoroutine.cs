@@ -1,4 +1,5 @@
 using System.Collections;
+using PrankHouse.Platform.Engine;
 
 namespace Pell;
 
@@ -10,8 +11,11 @@ public class EnemySeekPlayerTaskCoroutine : EnemyTaskCoroutine
 {
     public SeekPlayerTask? seekTask;
 
-    /// <summary>Chooses the next seek point, 0 to count − 1; the same point may come again.</summary>
-    public Func<int, int> NextIndex = count => Random.Shared.Next(count);
+    /// <summary>
+    /// Chooses the next seek point, 0 to count − 1; the same point may come again. Drawn from the engine's generator,
+    /// which a host seeds, so a search repeats with the same seed.
+    /// </summary>
+    public Func<int, int> NextIndex = count => Rng.Range(0, count);
 
     public override void StartTask(EnemyTask task)
     {

@@ -3,6 +3,7 @@ namespace PrankHouse.Platform.Engine;
 /// <summary>
 /// Runs a world without a window, stepping a fixed frame time. Every test drives the game through it.
 /// Errors logged while it runs are collected in <see cref="Errors"/> so tests can insist on none.
+/// The engine's random generator is seeded on the way in, so the same steps give the same game in every process.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -16,8 +17,13 @@ public sealed class HeadlessHost : IDisposable
     public List<string> Messages { get; } = new();
     public string DataFolder { get; }
 
-    public HeadlessHost(string? dataFolder = null, int width = 1280, int height = 720)
+    /// <summary>The seed a host gives <see cref="Rng"/> unless told otherwise.</summary>
+    public const int DefaultSeed = 1;
+
+    public HeadlessHost(string? dataFolder = null, int width = 1280, int height = 720, int seed = DefaultSeed)
     {
+        // Unseeded, the generator starts from the process's entropy and booster draws or search points differ per run.
+        Rng.Seed(seed);
         ownsDataFolder = dataFolder == null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "prankhouse-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);

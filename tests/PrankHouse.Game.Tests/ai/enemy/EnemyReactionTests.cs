@@ -148,6 +148,17 @@ public class EnemyReactionTests
         Assert.Equal(new[] { 0, 2, 1 }, visits);
     }
 
+    [Fact]
+    public void The_search_draws_its_points_from_the_seeded_engine_generator()
+    {
+        var behaviour = new EnemySeekPlayerTaskCoroutine();
+        Rng.Seed(5);
+        var first = Enumerable.Range(0, 24).Select(_ => behaviour.NextIndex(6)).ToArray();
+        Rng.Seed(5);
+        Assert.Equal(first, Enumerable.Range(0, 24).Select(_ => behaviour.NextIndex(6)).ToArray());
+        Assert.All(first, i => Assert.InRange(i, 0, 5));
+    }
+
     [Theory]
     [InlineData(6, 2, true)]
     [InlineData(4, 2, false)]
