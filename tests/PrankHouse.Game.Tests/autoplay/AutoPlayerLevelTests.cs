@@ -31,7 +31,7 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(0, 55, 0f)]
     [InlineData(0, 90, 0f)]
     [InlineData(0, 120, 0f)]
-    [InlineData(0, 144, 0f, Skip = "at 144 frames a second it waits for a safe moment to set the prank up past eight minutes")]
+    [InlineData(0, 144, 0f)]
     [InlineData(0, 60, 0.5f)]
     [InlineData(0, 30, 0.5f)]
     [InlineData(0, 144, 0.6f)]
