@@ -51,6 +51,7 @@ public class BaseStateMachine : Behaviour
     private int runVersion;
     private WaitUntil? additionsFree;
     private WaitUntil? removalsFree;
+    private readonly Stack<Addition> additions = new();
 
     /// <summary>Assigning it tells <see cref="OnStateChanged"/>, even when the value is unchanged.</summary>
     public State curState
@@ -128,31 +129,111 @@ public class BaseStateMachine : Behaviour
     public virtual bool CanTrigger(State state) => true;
 
     /// <summary>Offers trigger tasks; they are pending when this ends (at once unless a check is under way).</summary>
-    public IEnumerator IE_AddTriggerTask(IEnumerable<Task?> tasks)
-    {
-        var batch = Snapshot(tasks);
-        while (isCheckingTrigger) yield return null;
-        // Already pending tasks keep their older place.
-        scratch.Clear();
-        foreach (var task in batch)
-            if (!Contains(triggerTaskQueue, task) && !Contains(scratch, task)) scratch.Add(task);
-        triggerTaskQueue.InsertRange(0, scratch);
-        scratch.Clear();
-    }
+    public IEnumerator IE_AddTriggerTask(IEnumerable<Task?> tasks) => Addition.Take(this, trigger: true, tasks, null);
 
     /// <summary>Adds routine tasks to run next, ahead of the routine; they wait at least one frame before they are pending.</summary>
-    public IEnumerator IE_AddNormalTasks(IEnumerable<Task?> tasks)
+    public IEnumerator IE_AddNormalTasks(IEnumerable<Task?> tasks) => Addition.Take(this, trigger: false, tasks, null);
+
+    /// <summary>As <see cref="IE_AddTriggerTask"/> or <see cref="IE_AddNormalTasks"/> with one task, without a list.</summary>
+    public IEnumerator AddTask(Task task, bool trigger) => Addition.Take(this, trigger, null, task);
+
+    /// <summary>Whether the machine holds the task: running, chosen as the trigger, in the routine or pending.</summary>
+    public bool Holds(Task task) =>
+        ReferenceEquals(curTask, task) || ReferenceEquals(curTriggerTask, task) || Contains(taskQueue, task)
+        || Contains(triggerTaskQueue, task) || Contains(addNormalTaskQueue, task) || Contains(removeTaskList, task);
+
+    /// <summary>
+    /// The routine that offers triggers or adds routine tasks. The tasks are taken when it first steps (nulls left
+    /// out); a trigger waits while a check is under way, an addition at least one frame until none is. Once it has
+    /// merged its tasks it goes back to its machine's pool, so adding tasks in play costs no allocation.
+    /// </summary>
+    private sealed class Addition : IEnumerator
     {
-        var batch = Snapshot(tasks);
-        yield return additionsFree ??= new WaitUntil(() => !isCheckAddNormalTask);
-        scratch.Clear();
-        foreach (var task in batch)
-            if (!Contains(scratch, task)) scratch.Add(task);
-        for (int i = 0; i < addNormalTaskQueue.Count; i++)
-            if (!Contains(scratch, addNormalTaskQueue[i])) scratch.Add(addNormalTaskQueue[i]);
-        addNormalTaskQueue.Clear();
-        addNormalTaskQueue.AddRange(scratch);
-        scratch.Clear();
+        private readonly BaseStateMachine machine;
+        private readonly List<Task> batch = new();
+        private bool trigger;
+        private IEnumerable<Task?>? source;
+        private Task? one;
+        private int step;
+        private object? current;
+
+        private Addition(BaseStateMachine machine) => this.machine = machine;
+
+        public static Addition Take(BaseStateMachine machine, bool trigger, IEnumerable<Task?>? source, Task? one)
+        {
+            var a = machine.additions.Count > 0 ? machine.additions.Pop() : new Addition(machine);
+            a.trigger = trigger;
+            a.source = source;
+            a.one = one;
+            a.step = 0;
+            a.current = null;
+            return a;
+        }
+
+        public object? Current => current;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            var m = machine;
+            switch (step)
+            {
+                case 0:
+                    batch.Clear();
+                    if (one != null) batch.Add(one);
+                    else
+                    {
+                        ArgumentNullException.ThrowIfNull(source, "tasks");
+                        foreach (var task in source)
+                            if (task != null) batch.Add(task);
+                    }
+                    source = null;
+                    one = null;
+                    if (!trigger)
+                    {
+                        step = 2;
+                        current = m.additionsFree ??= new WaitUntil(() => !m.isCheckAddNormalTask);
+                        return true;
+                    }
+                    step = 1;
+                    goto case 1;
+                case 1:
+                    if (m.isCheckingTrigger)
+                    {
+                        current = null;
+                        return true;
+                    }
+                    // Already pending tasks keep their older place.
+                    m.scratch.Clear();
+                    foreach (var task in batch)
+                        if (!Contains(m.triggerTaskQueue, task) && !Contains(m.scratch, task)) m.scratch.Add(task);
+                    for (int i = 0; i < m.scratch.Count; i++) m.triggerTaskQueue.Insert(i, m.scratch[i]);
+                    m.scratch.Clear();
+                    return Finish();
+                case 2:
+                    m.scratch.Clear();
+                    foreach (var task in batch)
+                        if (!Contains(m.scratch, task)) m.scratch.Add(task);
+                    for (int i = 0; i < m.addNormalTaskQueue.Count; i++)
+                        if (!Contains(m.scratch, m.addNormalTaskQueue[i])) m.scratch.Add(m.addNormalTaskQueue[i]);
+                    m.addNormalTaskQueue.Clear();
+                    m.addNormalTaskQueue.AddRange(m.scratch);
+                    m.scratch.Clear();
+                    return Finish();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Finish()
+        {
+            step = 3;
+            current = null;
+            batch.Clear();
+            machine.additions.Push(this);
+            return false;
+        }
     }
 
     /// <summary>Withdraws routine tasks (never the running one); they wait at least one frame before they are pending.</summary>
@@ -172,7 +253,8 @@ public class BaseStateMachine : Behaviour
     {
         int version = runVersion;
         curState = State.StartTask;
-        var pipeline = StatePipeline(curState);
+        var phases = new PhaseRun(this);
+        IEnumerator pipeline = phases.Begin(curState);
         while (true)
         {
             while (Time.TimeScale == 0f && version == runVersion) yield return null;
@@ -182,93 +264,169 @@ public class BaseStateMachine : Behaviour
             if (value is State next && next != State.None)
             {
                 curState = next;
-                pipeline = StatePipeline(next);
+                pipeline = phases.Begin(next);
             }
         }
     }
 
     /// <summary>The phase logic with the checks made after each of its steps.</summary>
-    public IEnumerator StatePipeline(State state)
-    {
-        int version = runVersion;
-        var logic = MainState(state);
-        while (logic.MoveNext() && version == runVersion)
-        {
-            CheckRemoveTask(state);
-            CheckAddNormalTask(state);
-            if (CheckTrigger(state))
-            {
-                yield return boxedStates[(int)State.OutTrigger];
-                yield break;
-            }
-            yield return logic.Current;
-        }
-    }
+    public IEnumerator StatePipeline(State state) => new PhaseRun(this).Begin(state);
 
-    /// <summary>What one phase does; it ends after handing back the next phase.</summary>
-    public IEnumerator MainState(State state)
+    /// <summary>
+    /// One phase with the checks made after each of its steps, as a routine: the logic of the phase, then, after each
+    /// step, the pending removals, additions and triggers; a chosen trigger ends the phase with
+    /// <see cref="State.OutTrigger"/>. A run keeps one and begins it again for each phase, so a phase change costs
+    /// no allocation; a stop or a new run (the run version moves) ends it after the step under way.
+    /// </summary>
+    private sealed class PhaseRun : IEnumerator
     {
-        int version = runVersion;
-        switch (state)
+        private readonly BaseStateMachine machine;
+        private State state;
+        private int step;
+        private int version;
+        private bool ended;
+        private bool triggered;
+        private object? current;
+        private object? logicCurrent;
+        private IEnumerator? routine;
+
+        public PhaseRun(BaseStateMachine machine) => this.machine = machine;
+
+        public object? Current => current;
+
+        public PhaseRun Begin(State state)
         {
-            case State.StartTask:
+            this.state = state;
+            step = -1;
+            ended = false;
+            triggered = false;
+            current = null;
+            logicCurrent = null;
+            routine = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (ended) return false;
+            if (triggered || !Logic() || version != machine.runVersion)
             {
-                var task = curTask;
-                if (task == null)
-                {
-                    if (!TakeNext(out task)) yield break;
-                    curTask = task;
-                }
-                task.StartTask();
-                if (version != runVersion) yield break;
-                OnTaskStart.Invoke(task);
-                if (version != runVersion) yield break;
-                yield return boxedStates[(int)State.DoingTask];
-                break;
+                End();
+                return false;
             }
-            case State.DoingTask:
+            machine.CheckRemoveTask(state);
+            machine.CheckAddNormalTask(state);
+            if (machine.CheckTrigger(state))
             {
-                var routine = curTask?.UpdateTask();
-                if (routine != null)
-                    while (routine.MoveNext()) yield return routine.Current;
-                yield return boxedStates[(int)State.DoneTask];
-                break;
+                triggered = true;
+                current = boxedStates[(int)State.OutTrigger];
+                return true;
             }
-            case State.DoneTask:
+            current = logicCurrent;
+            return true;
+        }
+
+        public void Reset() => Begin(state);
+
+        private void End()
+        {
+            ended = true;
+            current = null;
+            logicCurrent = null;
+            routine = null;
+        }
+
+        // Hands the phase's next step to logicCurrent; false when the phase is over. The version is taken when the
+        // phase starts, and a step that sees it moved (the machine stopped or ran anew from inside a task) ends.
+        private bool Logic()
+        {
+            if (step < 0)
             {
-                var task = curTask;
-                if (task != null)
-                {
-                    task.DoneTask();
-                    if (version != runVersion) yield break;
-                    if (task.loop == Task.TaskLoop.Loop) Requeue(task);
-                }
-                if (!TakeNext(out var next))
-                {
-                    // The finished task is not running any more.
-                    if (ReferenceEquals(curTask, task)) curTask = null;
-                    yield break;
-                }
-                curTask = next;
-                yield return boxedStates[(int)State.StartTask];
-                break;
+                version = machine.runVersion;
+                step = 0;
             }
-            case State.OutTrigger:
+            else if (step == 1 && state != State.DoingTask) return false;
+            switch (state)
             {
-                var task = curTask;
-                var trigger = curTriggerTask;
-                if (task != null)
+                case State.StartTask:
                 {
-                    var priority = trigger?.priority ?? Task.TaskPriority.Normal;
-                    if (priority == Task.TaskPriority.ForceStopOther) task.StopTask();
-                    else if (priority == Task.TaskPriority.ForceDoneOther) task.DoneTask();
-                    if (version != runVersion) yield break;
-                    if (task.loop == Task.TaskLoop.Loop) Requeue(task);
+                    var task = machine.curTask;
+                    if (task == null)
+                    {
+                        if (!machine.TakeNext(out task)) return false;
+                        machine.curTask = task;
+                    }
+                    task.StartTask();
+                    if (version != machine.runVersion) return false;
+                    machine.OnTaskStart.Invoke(task);
+                    if (version != machine.runVersion) return false;
+                    return Next(State.DoingTask);
                 }
-                curTask = trigger;
-                yield return boxedStates[(int)State.StartTask];
-                break;
+                case State.DoingTask:
+                {
+                    if (step == 0)
+                    {
+                        routine = machine.curTask?.UpdateTask();
+                        step = 1;
+                    }
+                    if (step == 1)
+                    {
+                        if (routine != null && routine.MoveNext())
+                        {
+                            logicCurrent = routine.Current;
+                            return true;
+                        }
+                        routine = null;
+                        step = 2;
+                        logicCurrent = boxedStates[(int)State.DoneTask];
+                        return true;
+                    }
+                    return false;
+                }
+                case State.DoneTask:
+                {
+                    var task = machine.curTask;
+                    if (task != null)
+                    {
+                        task.DoneTask();
+                        if (version != machine.runVersion) return false;
+                        if (task.loop == Task.TaskLoop.Loop) machine.Requeue(task);
+                    }
+                    if (!machine.TakeNext(out var next))
+                    {
+                        // The finished task is not running any more.
+                        if (ReferenceEquals(machine.curTask, task)) machine.curTask = null;
+                        return false;
+                    }
+                    machine.curTask = next;
+                    return Next(State.StartTask);
+                }
+                case State.OutTrigger:
+                {
+                    var task = machine.curTask;
+                    var trigger = machine.curTriggerTask;
+                    if (task != null)
+                    {
+                        var priority = trigger?.priority ?? Task.TaskPriority.Normal;
+                        if (priority == Task.TaskPriority.ForceStopOther) task.StopTask();
+                        else if (priority == Task.TaskPriority.ForceDoneOther) task.DoneTask();
+                        if (version != machine.runVersion) return false;
+                        if (task.loop == Task.TaskLoop.Loop) machine.Requeue(task);
+                    }
+                    machine.curTask = trigger;
+                    return Next(State.StartTask);
+                }
+                default:
+                    return false;
             }
+        }
+
+        // The phase's last step: the phase that follows, after which the phase is over.
+        private bool Next(State next)
+        {
+            step = 1;
+            logicCurrent = boxedStates[(int)next];
+            return true;
         }
     }
 

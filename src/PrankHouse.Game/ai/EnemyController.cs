@@ -31,6 +31,8 @@ public class EnemyController : BaseBotAnimation
     private Action<bool>? onToggleAdsAndUI;
     private Action<Task>? onTaskStart;
     private readonly List<EnemyTask> single = new(1);
+    private readonly List<EnemyTask> freePrankTasks = new();
+    private readonly Stack<PrankTaskRoutine> prankRoutines = new();
 
     public EnemyState State
     {
@@ -115,22 +117,96 @@ public class EnemyController : BaseBotAnimation
     /// A routine that gives him a one-off task on a prank objective: as a trigger unless the priority is
     /// <see cref="Task.TaskPriority.Normal"/>, in front of the routine otherwise. Nothing while he is not playing.
     /// </summary>
-    public IEnumerator AddPrankTask(PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority)
+    /// <remarks>
+    /// The task and the routine come from pools: a task goes back once it has ended (done or aborted) and is taken
+    /// again only while his machine no longer holds it; the routine goes back when it has handed the task over.
+    /// </remarks>
+    public IEnumerator AddPrankTask(PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority) =>
+        PrankTaskRoutine.Take(this, objective, type, priority);
+
+    /// <summary>A one-off task on a prank objective, as a new one would be: a free one of its type if there is one.</summary>
+    private EnemyTask PrankTask(PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority)
     {
-        if (!IsPlaying() || stateMachine == null) yield break;
-        var task = new EnemyTask
+        EnemyTask? task = null;
+        for (int i = 0; i < freePrankTasks.Count; i++)
         {
-            loop = Task.TaskLoop.Once,
-            priority = priority,
-            itemID = objective.itemID,
-            TaskType = type,
-            speed = Speed.None,
-            TargetObjective = objective,
-        };
+            var free = freePrankTasks[i];
+            if (free.TaskType != type || (stateMachine != null && stateMachine.Holds(free))) continue;
+            freePrankTasks.RemoveAt(i);
+            task = free;
+            break;
+        }
+        task ??= new EnemyTask { TaskType = type };
+        task.loop = Task.TaskLoop.Once;
+        task.priority = priority;
+        task.canDetechOther = true;
+        task.duration = 0f;
+        task.coolDown = 0f;
+        task.itemID = objective.itemID;
+        task.speed = Speed.None;
+        task.goClip = null;
+        task.animationName = AnimationClipName.Angry;
+        task.TargetObjective = objective;
+        task.releaseTo = this;
         task.SetData(this);
-        var batch = new List<EnemyTask> { task };
-        if (priority != Task.TaskPriority.Normal) yield return stateMachine.IE_AddTriggerTask(batch);
-        else yield return stateMachine.IE_AddNormalTasks(batch);
+        return task;
+    }
+
+    /// <summary>A pooled prank task has ended: it may be taken again once his machine lets go of it.</summary>
+    internal void ReleasePrankTask(EnemyTask task)
+    {
+        if (!ReferenceEquals(task.releaseTo, this)) return;
+        task.releaseTo = null;
+        freePrankTasks.Add(task);
+    }
+
+    // AddPrankTask's routine: nothing while he is not playing; else the task handed to his machine (as a trigger
+    // unless the priority is normal), then back to the pool.
+    private sealed class PrankTaskRoutine(EnemyController owner) : IEnumerator
+    {
+        private PrankObjective? objective;
+        private EnemyTaskType type;
+        private Task.TaskPriority priority;
+        private int step;
+        private object? current;
+
+        public static PrankTaskRoutine Take(EnemyController owner, PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority)
+        {
+            var r = owner.prankRoutines.Count > 0 ? owner.prankRoutines.Pop() : new PrankTaskRoutine(owner);
+            r.objective = objective;
+            r.type = type;
+            r.priority = priority;
+            r.step = 0;
+            r.current = null;
+            return r;
+        }
+
+        public object? Current => current;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            if (step == 0)
+            {
+                var machine = owner.stateMachine;
+                if (!owner.IsPlaying() || machine == null) return Finish();
+                var task = owner.PrankTask(objective!, type, priority);
+                current = machine.AddTask(task, trigger: priority != Task.TaskPriority.Normal);
+                step = 1;
+                return true;
+            }
+            return step == 1 && Finish();
+        }
+
+        private bool Finish()
+        {
+            step = 2;
+            current = null;
+            objective = null;
+            owner.prankRoutines.Push(this);
+            return false;
+        }
     }
 
     public override void TriggerSeePrank(PrankObjective objective) =>

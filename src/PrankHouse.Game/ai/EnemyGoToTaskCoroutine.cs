@@ -8,6 +8,8 @@ namespace Pell;
 /// </summary>
 public class EnemyGoToTaskCoroutine : EnemyTaskCoroutine
 {
+    private Walk? walk;
+
     public override void StartTask(EnemyTask task)
     {
         base.StartTask(task);
@@ -18,14 +20,61 @@ public class EnemyGoToTaskCoroutine : EnemyTaskCoroutine
         enemy.SetSpeed(task.speed);
     }
 
-    public override IEnumerator UpdateTask()
+    /// <summary>A frame at a time until he arrives; then, at a prank objective, the routine that queues what he does there.</summary>
+    public override IEnumerator UpdateTask() => (walk ??= new Walk(this)).Begin();
+
+    // The walk's routine, kept by the behaviour and begun again for each run.
+    private sealed class Walk(EnemyGoToTaskCoroutine owner) : IEnumerator
     {
-        if (enemy == null) yield break;
-        while (!enemy.IsReachDestination()) yield return null;
-        if (prank == null) yield break;
-        var type = prank.IsReady() && prank.TriggerType == PrankTriggerType.Touch
-            ? EnemyTaskType.EnemyTriggerPrank
-            : EnemyTaskType.EnemyUsePrank;
-        yield return enemy.AddPrankTask(prank, type, Task.TaskPriority.Normal);
+        private int step;
+        private object? current;
+
+        public Walk Begin()
+        {
+            step = 0;
+            current = null;
+            return this;
+        }
+
+        public object? Current => current;
+
+        public void Reset() => Begin();
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    if (owner.enemy == null) return End();
+                    step = 1;
+                    goto case 1;
+                case 1:
+                {
+                    var enemy = owner.enemy!;
+                    if (!enemy.IsReachDestination())
+                    {
+                        current = null;
+                        return true;
+                    }
+                    var prank = owner.prank;
+                    if (prank == null) return End();
+                    var type = prank.IsReady() && prank.TriggerType == PrankTriggerType.Touch
+                        ? EnemyTaskType.EnemyTriggerPrank
+                        : EnemyTaskType.EnemyUsePrank;
+                    current = enemy.AddPrankTask(prank, type, Task.TaskPriority.Normal);
+                    step = 2;
+                    return true;
+                }
+                default:
+                    return End();
+            }
+        }
+
+        private bool End()
+        {
+            step = 3;
+            current = null;
+            return false;
+        }
     }
 }

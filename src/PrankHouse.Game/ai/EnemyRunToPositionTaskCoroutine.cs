@@ -12,6 +12,7 @@ public class EnemyRunToPositionTaskCoroutine : EnemyTaskCoroutine
 
     public RunToPositionTask? runToPositionTask;
     public bool isDestinationOK;
+    private WhileRoutine? running;
 
     public override void StartTask(EnemyTask task)
     {
@@ -48,10 +49,8 @@ public class EnemyRunToPositionTaskCoroutine : EnemyTaskCoroutine
         return false;
     }
 
-    public override IEnumerator UpdateTask()
-    {
-        while (isDestinationOK && enemy != null && !enemy.IsReachDestination()) yield return null;
-    }
+    public override IEnumerator UpdateTask() =>
+        (running ??= new WhileRoutine(() => isDestinationOK && enemy != null && !enemy.IsReachDestination())).Begin();
 
     public override void DoneTask() => RestoreGoClip();
 

@@ -10,6 +10,7 @@ namespace Pell;
 public class EnemySeekPlayerTaskCoroutine : EnemyTaskCoroutine
 {
     public SeekPlayerTask? seekTask;
+    private WaitRoutine? search;
 
     /// <summary>
     /// Chooses the next seek point, 0 to count − 1; the same point may come again. Drawn from the engine's generator,
@@ -39,17 +40,15 @@ public class EnemySeekPlayerTaskCoroutine : EnemyTaskCoroutine
         if (point != null && !point.IsDestroyed) enemy.SetDestination(point.Position);
     }
 
-    public override IEnumerator UpdateTask()
+    /// <summary>For the task's duration, on to another seek point each time he reaches one.</summary>
+    public override IEnumerator UpdateTask() => (search ??= new WaitRoutine(Search)).Begin(task?.duration ?? 0f);
+
+    private void Search()
     {
-        var wait = new MyWaitForSeconds(task?.duration ?? 0f);
-        while (wait.MoveNext())
+        if (enemy != null && seekTask != null && seekTask.paths.Count > 0 && enemy.IsReachDestination())
         {
-            if (enemy != null && seekTask != null && seekTask.paths.Count > 0 && enemy.IsReachDestination())
-            {
-                seekTask.curIndex = NextIndex(seekTask.paths.Count);
-                GoToCurrentPoint();
-            }
-            yield return null;
+            seekTask.curIndex = NextIndex(seekTask.paths.Count);
+            GoToCurrentPoint();
         }
     }
 

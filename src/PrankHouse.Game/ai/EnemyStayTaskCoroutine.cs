@@ -6,6 +6,7 @@ namespace Pell;
 public class EnemyStayTaskCoroutine : EnemyTaskCoroutine
 {
     public float duration;
+    private WaitRoutine? wait;
 
     public override void StartTask(EnemyTask task)
     {
@@ -15,5 +16,5 @@ public class EnemyStayTaskCoroutine : EnemyTaskCoroutine
         enemy?.SetSpeed(Speed.None);
     }
 
-    public override IEnumerator UpdateTask() => Wait(duration);
+    public override IEnumerator UpdateTask() => (wait ??= new WaitRoutine()).Begin(duration);
 }

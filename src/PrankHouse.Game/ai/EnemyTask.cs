@@ -24,6 +24,8 @@ public class EnemyTask : Task
     public Item? TargetObjective;
     public EnemyController? enemy;
     private EnemyTaskCoroutine? _taskCoroutine;
+    /// <summary>The owner whose pool the task goes back to when it ends; set while a pooled task is out.</summary>
+    internal EnemyController? releaseTo;
 
     /// <summary>The behaviour, made on first use from the type and kept; none for <see cref="EnemyTaskType.None"/>.</summary>
     public EnemyTaskCoroutine? taskCoroutine => _taskCoroutine ??= EnemyTaskCoroutine.Create(TaskType);
@@ -43,21 +45,20 @@ public class EnemyTask : Task
         taskCoroutine?.StartTask(this);
     }
 
-    public override IEnumerator UpdateTask()
+    /// <summary>The behaviour's routine; without a behaviour, one frame.</summary>
+    public override IEnumerator UpdateTask() => taskCoroutine?.UpdateTask() ?? base.UpdateTask();
+
+    public override void DoneTask()
     {
-        var behaviour = taskCoroutine;
-        if (behaviour == null)
-        {
-            yield return null;
-            yield break;
-        }
-        var routine = behaviour.UpdateTask();
-        while (routine.MoveNext()) yield return routine.Current;
+        taskCoroutine?.DoneTask();
+        releaseTo?.ReleasePrankTask(this);
     }
 
-    public override void DoneTask() => taskCoroutine?.DoneTask();
-
-    public override void StopTask() => taskCoroutine?.StopTask();
+    public override void StopTask()
+    {
+        taskCoroutine?.StopTask();
+        releaseTo?.ReleasePrankTask(this);
+    }
 
     /// <summary>Blind while catching, and while using an object he closes his eyes for.</summary>
     public override bool CanDetectOtherCharacter()

@@ -15,6 +15,7 @@ public class EnemyTaskCoroutine
     public EnemyController? enemy;
     /// <summary>The task's target when it is a prank objective.</summary>
     public PrankObjective? prank;
+    private Dictionary<AnimationClipName, AnimationClip?>? goClips;
 
     /// <summary>The behaviour for a type; none for <see cref="EnemyTaskType.None"/> or an unknown number.</summary>
     public static EnemyTaskCoroutine? Create(EnemyTaskType type) => type switch
@@ -50,11 +51,11 @@ public class EnemyTaskCoroutine
     protected void SwapGoClip()
     {
         if (task?.goClip == null || enemy == null) return;
-        enemy.SwapAnimationClips(new Dictionary<AnimationClipName, AnimationClip?>
-        {
-            [AnimationClipName.Walk] = task.goClip,
-            [AnimationClipName.Run] = task.goClip,
-        });
+        goClips ??= new Dictionary<AnimationClipName, AnimationClip?>();
+        goClips.Clear();
+        goClips[AnimationClipName.Walk] = task.goClip;
+        goClips[AnimationClipName.Run] = task.goClip;
+        enemy.SwapAnimationClips(goClips);
     }
 
     /// <summary>Gives the enemy his skin's own clips back after a swap.</summary>

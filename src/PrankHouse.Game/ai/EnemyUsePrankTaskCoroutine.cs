@@ -9,6 +9,7 @@ namespace Pell;
 public class EnemyUsePrankTaskCoroutine : EnemyTaskCoroutine
 {
     public PrankObjectiveState stBeforeUse;
+    private Use? use;
 
     public override void StartTask(EnemyTask task)
     {
@@ -19,29 +20,99 @@ public class EnemyUsePrankTaskCoroutine : EnemyTaskCoroutine
     }
 
     /// <summary>Stepped by hand, nested waits included, so the machine's checks go on while he uses it.</summary>
-    public override IEnumerator UpdateTask()
-    {
-        var item = task?.TargetObjective;
-        if (enemy == null || item == null) yield break;
-        var use = StepByHand(item.PlayEnemyUseAnim(enemy));
-        while (use.MoveNext()) yield return use.Current;
-    }
+    public override IEnumerator UpdateTask() => (use ??= new Use(this)).Begin();
 
     /// <summary>Runs a routine and the routines it yields one step a frame, yielding only one-frame waits.</summary>
-    public static IEnumerator StepByHand(IEnumerator routine)
+    public static IEnumerator StepByHand(IEnumerator routine) => new HandStepper().Begin(routine);
+
+    // The use's routine, kept by the behaviour and begun again for each run: the item's use, stepped by hand.
+    private sealed class Use(EnemyUsePrankTaskCoroutine owner) : IEnumerator
     {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(routine);
-        while (stack.Count > 0)
+        private readonly HandStepper stepper = new();
+        private int step;
+        private object? current;
+
+        public Use Begin()
         {
-            var top = stack.Peek();
-            if (!top.MoveNext())
+            step = 0;
+            current = null;
+            return this;
+        }
+
+        public object? Current => current;
+
+        public void Reset() => Begin();
+
+        public bool MoveNext()
+        {
+            if (step == 0)
             {
-                stack.Pop();
-                continue;
+                var item = owner.task?.TargetObjective;
+                var enemy = owner.enemy;
+                if (enemy == null || item == null) return End();
+                stepper.Begin(item.PlayEnemyUseAnim(enemy));
+                step = 1;
             }
-            if (top.Current is IEnumerator nested) stack.Push(nested);
-            else yield return top.Current;
+            if (step == 1 && stepper.MoveNext())
+            {
+                current = stepper.Current;
+                return true;
+            }
+            return End();
+        }
+
+        private bool End()
+        {
+            step = 2;
+            current = null;
+            stepper.Clear();
+            return false;
+        }
+    }
+
+    // Steps a routine and the routines it yields, one step a frame, handing on only what is not a routine.
+    private sealed class HandStepper : IEnumerator
+    {
+        private readonly Stack<IEnumerator> stack = new();
+        private object? current;
+
+        public HandStepper Begin(IEnumerator routine)
+        {
+            stack.Clear();
+            stack.Push(routine);
+            current = null;
+            return this;
+        }
+
+        public void Clear()
+        {
+            stack.Clear();
+            current = null;
+        }
+
+        public object? Current => current;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            while (stack.Count > 0)
+            {
+                var top = stack.Peek();
+                if (!top.MoveNext())
+                {
+                    stack.Pop();
+                    continue;
+                }
+                if (top.Current is IEnumerator nested) stack.Push(nested);
+                else
+                {
+                    current = top.Current;
+                    return true;
+                }
+            }
+            current = null;
+            return false;
         }
     }
 

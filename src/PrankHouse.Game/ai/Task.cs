@@ -36,6 +36,7 @@ public class Task
     public float coolDown;
     private float startTime;
     private bool isFirstTime = true;
+    private OneFrame? oneFrame;
 
     public virtual void SetData(BaseBotAnimation bot) => this.bot = bot;
 
@@ -46,10 +47,8 @@ public class Task
         isFirstTime = false;
     }
 
-    public virtual IEnumerator UpdateTask()
-    {
-        yield return null;
-    }
+    /// <summary>The routine stepped while the task runs; by default one frame.</summary>
+    public virtual IEnumerator UpdateTask() => (oneFrame ??= new OneFrame()).Begin();
 
     /// <summary>Finish in an orderly way (also when a trigger ends the task early).</summary>
     public virtual void DoneTask() { }
@@ -66,4 +65,28 @@ public class Task
     public virtual bool CanDectectEnemy() => true;
 
     public virtual bool IsCoolDownFinish() => isFirstTime || coolDown <= Time.GameTime - startTime;
+
+    // A routine that waits one frame, kept by its task and begun again for each run. Copied with its task.
+    [Serializable]
+    private sealed class OneFrame : IEnumerator
+    {
+        private bool stepped;
+
+        public OneFrame Begin()
+        {
+            stepped = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (stepped) return false;
+            stepped = true;
+            return true;
+        }
+
+        public void Reset() => Begin();
+    }
 }
