@@ -66,10 +66,11 @@ public class AnimationInfo
     {
         ArgumentNullException.ThrowIfNull(character);
         runner = character;
-        routineAudio = new List<Coroutine>();
-        routineParticle = new List<Coroutine>();
-        routineRenderer = new List<Coroutine>();
-        routineSetActive = new List<Coroutine>();
+        // The last play's routines are forgotten (not stopped), as before; the lists are kept.
+        routineAudio.Clear();
+        routineParticle.Clear();
+        routineRenderer.Clear();
+        routineSetActive.Clear();
         float length = Length;
         bool canRun = character.IsActiveAndEnabled;
         if (!canRun)
@@ -108,8 +109,9 @@ public class AnimationInfo
 
         if (canRun)
         {
-            routineSetActive.Add(character.StartCoroutine(IE_SwitchAfter(length, endEnableObjs, true)));
-            routineSetActive.Add(character.StartCoroutine(IE_SwitchAfter(length, endDisableObjs, false)));
+            // A timeline with nothing to switch at its end has no routine to wait for it.
+            if (endEnableObjs is { Count: > 0 }) routineSetActive.Add(character.StartCoroutine(IE_SwitchAfter(length, endEnableObjs, true)));
+            if (endDisableObjs is { Count: > 0 }) routineSetActive.Add(character.StartCoroutine(IE_SwitchAfter(length, endDisableObjs, false)));
         }
         else
         {
@@ -142,8 +144,15 @@ public class AnimationInfo
     private void StopRoutines()
     {
         if (runner == null || runner.IsDestroyed) return;
-        foreach (var list in new[] { routineAudio, routineParticle, routineRenderer, routineSetActive })
-            foreach (var c in list) runner.StopCoroutine(c);
+        Stop(runner, routineAudio);
+        Stop(runner, routineParticle);
+        Stop(runner, routineRenderer);
+        Stop(runner, routineSetActive);
+    }
+
+    private static void Stop(BaseAnimation runner, List<Coroutine> routines)
+    {
+        foreach (var c in routines) runner.StopCoroutine(c);
     }
 
     private void StopParticles()

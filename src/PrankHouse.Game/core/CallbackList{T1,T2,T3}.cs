@@ -10,6 +10,8 @@ namespace Brio.Core;
 public class CallbackList<T1, T2, T3>
 {
     private readonly List<Action<T1, T2, T3>> listeners = new();
+    // The listeners as an array, made again only after a change: an invocation walks the array it started with.
+    private Action<T1, T2, T3>[]? snapshot;
 
     public int ListenerCount => listeners.Count;
 
@@ -17,16 +19,24 @@ public class CallbackList<T1, T2, T3>
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
+        snapshot = null;
     }
 
-    public void RemoveListener(Action<T1, T2, T3> listener) => listeners.Remove(listener);
+    public void RemoveListener(Action<T1, T2, T3> listener)
+    {
+        if (listeners.Remove(listener)) snapshot = null;
+    }
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        listeners.Clear();
+        snapshot = null;
+    }
 
     public void Invoke(T1 arg1, T2 arg2, T3 arg3)
     {
         // A copy, so a listener may add or remove listeners while it runs.
-        foreach (var listener in listeners.ToArray())
+        foreach (var listener in snapshot ??= listeners.ToArray())
         {
             try { listener(arg1, arg2, arg3); }
             catch (Exception e) { Log.Error($"A listener failed: {e}"); }

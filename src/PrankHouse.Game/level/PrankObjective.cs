@@ -232,9 +232,16 @@ public class PrankObjective : Item
 
     // ---- Animations, camera, poses ----
 
-    public void PlayAnimTrapEnemy(PrankObjectiveState state) => PlayState(animEnemy, state.ToString());
+    public void PlayAnimTrapEnemy(PrankObjectiveState state) => PlayState(animEnemy, StateName(state));
 
-    public void PlayAnimTrapPlayer(PrankObjectiveState state) => PlayState(animPlayer, state.ToString());
+    public void PlayAnimTrapPlayer(PrankObjectiveState state) => PlayState(animPlayer, StateName(state));
+
+    // The states' names, made once (the states number 0, 1, 2 … in order): an objective's state changes several
+    // times on each use.
+    private static readonly string[] StateNames = Enum.GetNames<PrankObjectiveState>();
+
+    private static string StateName(PrankObjectiveState state) =>
+        (uint)state < (uint)StateNames.Length ? StateNames[(int)state] : state.ToString();
 
     public void PlayAnimCamera(string state) => PlayState(anim_AnimatedTriggerCamera, state);
 

@@ -30,7 +30,8 @@ public sealed class EnemyRig : IDisposable
     private readonly NavMeshDataInstance nav;
     private readonly List<Action> unsubscribe = new();
 
-    public EnemyRig(Vector3? enemyAt = null, Vector3? playerAt = null)
+    /// <param name="listen">False leaves <see cref="Log"/> and <see cref="Started"/> empty, so the rig itself allocates nothing as he works.</param>
+    public EnemyRig(Vector3? enemyAt = null, Vector3? playerAt = null, bool listen = true)
     {
         Host.FrameTime = Frame;
         var data = NavMeshBuilder.Build(new NavMeshBuildSettings { AgentRadius = 0.3f, CellSize = 0.1f },
@@ -86,6 +87,7 @@ public sealed class EnemyRig : IDisposable
         Match.pController = Player;
         Match.eController = Enemy;
 
+        if (!listen) return;
         Listen(GameEventsSystem.OnEnemyTaskChange, t => { Started.Add(t); Log.Add("task " + t.TaskType); });
         Listen(GameEventsSystem.OnEnemySurprise, (_, o) => Log.Add("surprise " + o.Name));
         Listen(GameEventsSystem.OnEnemyAngryAfterTrigger, (_, o) => Log.Add("angry " + o.Name));
