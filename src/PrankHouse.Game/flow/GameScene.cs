@@ -57,6 +57,8 @@ public class GameScene : BaseScene
         new(60, "太神了!"),
     };
 
+    // The tool panels shrinking away (or shrunk), until shown again.
+    private readonly HashSet<SceneObject> panelsLeaving = new();
     private Coroutine? skipButtonRoutine;
     private Coroutine? endRoutine;
     private bool listening;
@@ -65,7 +67,7 @@ public class GameScene : BaseScene
     /// <summary>How far a portrait window's interface scale leans from its width (0) towards its height (1).</summary>
     public const float PortraitMatch = 0.35f;
 
-    /// <summary>Seconds the tool panels take to appear.</summary>
+    /// <summary>Seconds the tool panels take to appear and to shrink away.</summary>
     public const float PanelAnimSeconds = 0.35f;
 
     public static GameScene? Instance
@@ -320,7 +322,7 @@ public class GameScene : BaseScene
         Reveal(rct_ToolPick);
     }
 
-    private void HidePickPanel() => SetShown(rct_ToolPick, false);
+    private void HidePickPanel() => Disappear(rct_ToolPick);
 
     private void OnPlayerPickToolSuccess(PrankToolBundle bundle) => HidePickPanel();
 
@@ -335,7 +337,7 @@ public class GameScene : BaseScene
         Reveal(rct_ToolUse);
     }
 
-    private void OnPlayerExitUseTool(PrankObjective objective) => SetShown(rct_ToolUse, false);
+    private void OnPlayerExitUseTool(PrankObjective objective) => Disappear(rct_ToolUse);
 
     private void OnPlayerUseToolSuccess(PrankObjective objective)
     {
@@ -343,11 +345,29 @@ public class GameScene : BaseScene
         UI_TrapSetupProgressBar.Instance?.Stop();
     }
 
-    private static void Reveal(SceneObject? panel)
+    private void Reveal(SceneObject? panel)
     {
-        if (panel?.Transform is RectTransform rt) rt.AnimReveal(PanelAnimSeconds);
+        if (panel != null) panelsLeaving.Remove(panel);
+        if (panel?.Transform is RectTransform rt)
+        {
+            // A panel still shrinking from the last trigger would otherwise shrink away under the player.
+            rt.KillTweens();
+            rt.AnimReveal(PanelAnimSeconds);
+        }
         else panel?.SetActive(true);
     }
+
+    /// <summary>Shrinks a shown panel away; one hidden, or already on its way out, is left as it is.</summary>
+    private void Disappear(SceneObject? panel)
+    {
+        if (panel == null || !panel.ActiveSelf || !panelsLeaving.Add(panel)) return;
+        if (panel.Transform is RectTransform rt) rt.AnimDisappear(PanelAnimSeconds);
+        else panel.SetActive(false);
+    }
+
+    /// <summary>Whether a tool panel shows: active and not shrunk away.</summary>
+    public static bool IsPanelShown(SceneObject? panel) =>
+        panel != null && panel.ActiveInHierarchy && panel.Transform.LocalScale.X > 0f;
 
     // The counter of pranks done, kept to the match's objectives once the level is built.
     private void OnMapLoaded(LevelPrefab level) => ShowPrankCount();

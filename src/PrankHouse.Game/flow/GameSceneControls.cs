@@ -67,6 +67,11 @@ public sealed class GameSceneControls
         layout.panels.Add((RectTransform)pick.Transform);
         layout.panels.Add((RectTransform)use.Transform);
         layout.levelLabel = (RectTransform)level.Transform;
+        layout.labelAvoids.Add((RectTransform)hint.Transform);
+        layout.labelAvoids.Add(joystick.Background!);
+        layout.labelAvoids.Add(boosterRt);
+        layout.hud = hud.Layout;
+        if (hud.SetupBar.objProgress?.Transform is RectTransform bar) layout.setupBar = bar;
 
         return new GameSceneControls
         {
@@ -240,7 +245,7 @@ public sealed class GameSceneControls
 
     private static Text BigLevelLabel(RectTransform parent)
     {
-        var rt = UiBuild.Centered("tmp_level", parent, new Vector2(520, 260), new Vector2(0, 80));
+        var rt = UiBuild.Centered("tmp_level", parent, new Vector2(320, 230), new Vector2(0, 80));
         var label = UiBuild.Label(rt, "", 96, UiPalette.Ink, bold: true);
         label.LineSpacing = 0.9f;
         // It stands over the play area for a few seconds: never in the way of a press on the stick or a panel.

@@ -5,10 +5,12 @@ using PrankHouse.Platform.Engine;
 namespace PrankHouse.Game.Flow;
 
 /// <summary>
-/// Moves the tool panels for the window's orientation: in landscape low and a little to the right, clear of the
-/// joystick's pad; in a portrait window, which is too narrow for both side by side, above the pad and the hint to move.
-/// The big level label goes below the middle, where the camera keeps the player: between him and the banner in
-/// landscape, below the hint to move and beside the joystick in portrait.
+/// Places the tool panels and the big level label for the window's orientation and keeps them off the characters.
+/// The panels stand low and a little to the right in landscape, clear of the joystick's pad, and above the pad and the
+/// hint to move in a portrait window; the label stands below the middle, where the camera usually keeps the player.
+/// The camera cannot keep the player in the middle near the edges of a house, though: when a shown panel would cover
+/// him (or the set-up bar over his head), or the label him, the owner or the hint, it moves up under the HUD's top
+/// block, and back only once its own place covers them again in turn.
 /// </summary>
 public sealed class SceneControlsLayout : Behaviour
 {
@@ -16,8 +18,25 @@ public sealed class SceneControlsLayout : Behaviour
     public Vector2 landscape = new(45, 130), portrait = new(0, 440);
     public RectTransform? levelLabel;
     public Vector2 labelLandscape = new(0, -170), labelPortrait = new(0, -560);
+    /// <summary>The HUD whose top block a widget moved up stays under.</summary>
+    public HudLayout? hud;
+    /// <summary>Widgets the label keeps clear of, while they show, besides the characters (the hint to move, the stick, the booster offer).</summary>
+    public readonly List<RectTransform> labelAvoids = new();
+    /// <summary>The set-up bar over the player, which the panels keep clear of too.</summary>
+    public RectTransform? setupBar;
+    /// <summary>Canvas units between the top block and a widget moved under it.</summary>
+    public float gap = 16;
+    /// <summary>Pixels kept free around a character.</summary>
+    public float clearance = 10;
+    /// <summary>How tall a character stands, in metres: his box on screen runs from his feet to there.</summary>
+    public float characterHeight = 1.9f;
 
     private readonly Action<Orient> onOrient;
+    private readonly List<bool> panelRaised = new();
+    private readonly List<bool> panelWasUp = new();
+    private LabelSpot labelSpot;
+    private bool labelWasUp;
+    private Orient orient = Orient.Landscape;
 
     public SceneControlsLayout() => onOrient = Apply;
 
@@ -32,9 +51,177 @@ public sealed class SceneControlsLayout : Behaviour
 
     protected override void OnDisable() => GameEventsSystem.OnDeviceOrientChange.RemoveListener(onOrient);
 
-    public void Apply(Orient orient)
+    /// <summary>Puts every widget back in its own place for <paramref name="o"/>.</summary>
+    public void Apply(Orient o)
     {
-        foreach (var p in panels) p.AnchoredPosition = orient == Orient.Portrait ? portrait : landscape;
-        if (levelLabel != null) levelLabel.AnchoredPosition = orient == Orient.Portrait ? labelPortrait : labelLandscape;
+        orient = o;
+        while (panelRaised.Count < panels.Count) { panelRaised.Add(false); panelWasUp.Add(false); }
+        for (int i = 0; i < panels.Count; i++)
+        {
+            panelRaised[i] = false;
+            Place(panels[i], false);
+        }
+        labelSpot = LabelSpot.Own;
+        if (levelLabel != null) PlaceLabel(levelLabel, LabelSpot.Own);
+    }
+
+    /// <summary>Whether the panel at <paramref name="index"/> stands moved up out of the player's way.</summary>
+    public bool PanelRaised(int index) => index < panelRaised.Count && panelRaised[index];
+
+    /// <summary>The places the level label can take: its own below the middle, up under the HUD, or to one side.</summary>
+    public enum LabelSpot { Own, Raised, Right, Left }
+
+    /// <summary>Where the level label stands now.</summary>
+    public LabelSpot LabelPlace => labelSpot;
+
+    // After the camera and the set-up bar have moved this frame.
+    protected override void LateUpdate()
+    {
+        var camera = CameraManager.Instance?.GetGameplayCamera();
+        var match = GameManager.Instance;
+        if (camera == null || match == null) return;
+        var player = CharacterBox(camera, match.pController);
+        var owner = CharacterBox(camera, match.eController);
+        Rect? bar = setupBar != null && setupBar.SceneObject.ActiveInHierarchy ? setupBar.ScreenRect : null;
+
+        while (panelRaised.Count < panels.Count) { panelRaised.Add(false); panelWasUp.Add(false); }
+        for (int i = 0; i < panels.Count; i++)
+        {
+            var p = panels[i];
+            // Shown at full size; the shrink away starts by swelling a little, and is left alone.
+            bool up = p.SceneObject.ActiveInHierarchy && p.LocalScale.X == 1f;
+            // A panel shown anew starts from its own place; one shrinking away stays where it is.
+            if (up && !panelWasUp[i] && panelRaised[i])
+            {
+                panelRaised[i] = false;
+                Place(p, false);
+            }
+            panelWasUp[i] = up;
+            if (!up) continue;
+            if (PanelCost(p.ScreenRect, player, bar) == 0) continue;
+            Place(p, !panelRaised[i]);
+            if (PanelCost(p.ScreenRect, player, bar) < PanelCost(Other(p, panelRaised[i]), player, bar)) panelRaised[i] = !panelRaised[i];
+            else Place(p, panelRaised[i]);
+        }
+
+        if (levelLabel == null) return;
+        bool shown = levelLabel.SceneObject.ActiveInHierarchy;
+        if (shown && !labelWasUp && labelSpot != LabelSpot.Own)
+        {
+            labelSpot = LabelSpot.Own;
+            PlaceLabel(levelLabel, LabelSpot.Own);
+        }
+        labelWasUp = shown;
+        if (!shown) return;
+        // The label shrinks away about its middle: judge it at its full size.
+        var scale = levelLabel.LocalScale;
+        levelLabel.LocalScale = Vector3.One;
+        int here = LabelCost(levelLabel.ScreenRect, player, owner);
+        if (here > 0)
+        {
+            var before = levelLabel.AnchoredPosition;
+            // Raised, it clears the characters its own place covers, even if it must then reach into the HUD's rows.
+            PlaceLabel(levelLabel, LabelSpot.Own);
+            var own = levelLabel.ScreenRect;
+            float ceiling = float.PositiveInfinity;
+            if (player is { } pl && own.Overlaps(pl)) ceiling = MathF.Min(ceiling, pl.Y);
+            if (owner is { } ow && own.Overlaps(ow)) ceiling = MathF.Min(ceiling, ow.Y);
+            var best = labelSpot;
+            int bestCost = here;
+            foreach (var spot in Enum.GetValues<LabelSpot>())
+            {
+                if (spot == labelSpot) continue;
+                PlaceLabel(levelLabel, spot, ceiling);
+                int cost = LabelCost(levelLabel.ScreenRect, player, owner);
+                if (cost < bestCost) { best = spot; bestCost = cost; }
+            }
+            if (best == labelSpot) levelLabel.AnchoredPosition = before;
+            else PlaceLabel(levelLabel, best, ceiling);
+            labelSpot = best;
+        }
+        levelLabel.LocalScale = scale;
+    }
+
+    // The rectangle the panel would take in its other place, leaving it where it is.
+    private Rect Other(RectTransform p, bool raised)
+    {
+        var at = p.AnchoredPosition;
+        Place(p, raised);
+        var r = p.ScreenRect;
+        p.AnchoredPosition = at;
+        return r;
+    }
+
+    private static int PanelCost(Rect r, Rect? player, Rect? bar) =>
+        (player is { } pl && r.Overlaps(pl) ? 2 : 0) + (bar is { } b && r.Overlaps(b) ? 1 : 0);
+
+    private int LabelCost(Rect r, Rect? player, Rect? owner)
+    {
+        int cost = (player is { } pl && r.Overlaps(pl) ? 4 : 0) + (owner is { } ow && r.Overlaps(ow) ? 2 : 0);
+        foreach (var a in labelAvoids)
+            if (a.SceneObject.ActiveInHierarchy && r.Overlaps(a.ScreenRect)) cost++;
+        return cost;
+    }
+
+    /// <summary>The character on screen, feet to head, with some room around; none when he is not in front of the camera.</summary>
+    private Rect? CharacterBox(Camera camera, BaseAnimation? character)
+    {
+        if (character == null || character.IsDestroyed || !character.SceneObject.ActiveInHierarchy) return null;
+        var at = character.Transform.Position;
+        var feet = camera.WorldToScreenPoint(at);
+        var head = camera.WorldToScreenPoint(at + new Vector3(0, characterHeight, 0));
+        if (!(feet.Z > 0) || !(head.Z > 0)) return null;
+        float half = MathF.Max(8f, MathF.Abs(feet.Y - head.Y) * 0.3f) + clearance;
+        float x0 = MathF.Min(feet.X, head.X) - half, x1 = MathF.Max(feet.X, head.X) + half;
+        float y0 = MathF.Min(feet.Y, head.Y) - clearance, y1 = MathF.Max(feet.Y, head.Y) + clearance;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void Place(RectTransform panel, bool raised)
+    {
+        var own = orient == Orient.Portrait ? portrait : landscape;
+        if (!raised || hud == null || panel.Parent is not RectTransform parent)
+        {
+            panel.AnchoredPosition = own;
+            return;
+        }
+        // Anchored at the bottom middle by its bottom edge: from there up to just under the top block, clear of the
+        // panels beside the rows.
+        var size = parent.Rect.Size;
+        float y = size.Y - hud.TopBlockBottom - gap - panel.SizeDelta.Y;
+        float x = MathF.Max(own.X, hud.LeftColumnRight + gap + panel.SizeDelta.X / 2 - size.X / 2);
+        panel.AnchoredPosition = new Vector2(x, MathF.Max(own.Y, y));
+    }
+
+    /// <param name="ceiling">The window row (pixels from the top) the raised label's bottom stays above.</param>
+    private void PlaceLabel(RectTransform label, LabelSpot spot, float ceiling = float.PositiveInfinity)
+    {
+        var own = orient == Orient.Portrait ? labelPortrait : labelLandscape;
+        if (spot == LabelSpot.Own || hud == null || label.Parent is not RectTransform parent)
+        {
+            label.AnchoredPosition = own;
+            return;
+        }
+        var size = parent.Rect.Size;
+        // Anchored at the middle by its middle. To a side: at the same height, half way between the middle and the edge.
+        if (spot != LabelSpot.Raised)
+        {
+            float side = MathF.Max(0, size.X / 4 - label.SizeDelta.X / 4);
+            label.AnchoredPosition = new Vector2(own.X + (spot == LabelSpot.Right ? side : -side), own.Y);
+            return;
+        }
+        // Up: under the top block, or higher when that is still too low.
+        float half = label.SizeDelta.Y / 2;
+        float y = size.Y / 2 - hud.TopBlockBottom - gap - half;
+        var screen = parent.ScreenRect;
+        if (float.IsFinite(ceiling) && screen.Height > 0)
+        {
+            float unitsPerPixel = size.Y / screen.Height;
+            float bottomFromMiddle = (screen.Y + screen.Height / 2 - ceiling) * unitsPerPixel + gap / 2;
+            y = MathF.Max(y, bottomFromMiddle + half);
+        }
+        y = MathF.Min(y, size.Y / 2 - half);
+        float x = MathF.Max(own.X, hud.LeftColumnRight + gap + label.SizeDelta.X / 2 - size.X / 2);
+        label.AnchoredPosition = new Vector2(x, y);
     }
 }

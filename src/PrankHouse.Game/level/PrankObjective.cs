@@ -48,6 +48,7 @@ public class PrankObjective : Item
             if (value == PrankObjectiveState.Ready)
             {
                 Log.Info(Name + " is Ready");
+                ShowMarkerBody(true);
                 UnspawnHighlight();
             }
             // A marker already given back counts as none, so an objective set again shows one.
@@ -55,7 +56,29 @@ public class PrankObjective : Item
             {
                 highLight = SpawnHighlight(GameAssetsManager.Instance?.highLightPrankObjective);
             }
+            // While the owner uses the object he sits or stands where the marker floats, and the prank cannot be set
+            // up then anyway: the marker stays the objective's but shows only once he has left.
+            if (value != PrankObjectiveState.Ready) ShowMarkerBody(value != PrankObjectiveState.Use);
         }
+    }
+
+    /// <summary>Whether the objective's marker can be seen: it is its own and none of its parts is hidden.</summary>
+    public bool MarkerVisible
+    {
+        get
+        {
+            if (!HasOwnMarker) return false;
+            foreach (var child in highLight!.Transform.Children)
+                if (!child.SceneObject.ActiveSelf) return false;
+            return true;
+        }
+    }
+
+    // The parts of the marker, not the marker itself: an inactive marker counts as given back to the pool.
+    private void ShowMarkerBody(bool shown)
+    {
+        if (!HasOwnMarker) return;
+        foreach (var child in highLight!.Transform.Children) child.SceneObject.SetActive(shown);
     }
 
     public bool CanSetup => State == PrankObjectiveState.Wait;

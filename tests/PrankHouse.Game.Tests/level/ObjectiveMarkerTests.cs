@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pell;
 
 namespace PrankHouse.Game.Tests.Level;
@@ -55,5 +56,34 @@ public class ObjectiveMarkerTests
         first.Reset();
         Assert.Contains(marker, w.Parked(w.Assets.highLightPrankObjective));
         Assert.False(marker.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_marker_hides_while_the_owner_uses_the_object_and_shows_again_when_he_leaves_it()
+    {
+        using var w = new ItemWorld();
+        // A marker with a body, as the kit's: hiding it must not count as giving the marker back.
+        var template = w.Assets.highLightPrankObjective!;
+        ItemWorld.Child(template, "Body", Vector3.Zero);
+        var o = new ObjectiveRig().Objective;
+        o.Setup();
+        var marker = o.highLight!;
+        Assert.True(o.MarkerVisible);
+
+        o.State = PrankObjectiveState.Use;
+        Assert.False(o.MarkerVisible);
+        Assert.True(o.HasOwnMarker);
+
+        o.State = PrankObjectiveState.Wait;
+        Assert.True(o.MarkerVisible);
+        Assert.Same(marker, o.highLight);
+
+        // Given back while hidden, it comes out of the pool whole for the next objective.
+        o.State = PrankObjectiveState.Use;
+        o.Reset();
+        var next = new ObjectiveRig().Objective;
+        next.Setup();
+        Assert.Same(marker, next.highLight);
+        Assert.True(next.MarkerVisible);
     }
 }

@@ -156,8 +156,9 @@ public class PopupGameWin : PopupEndGame
         int old = data.progressionSkin;
         if (end >= 100)
         {
+            // Both choices show with the panel; the routine only starts the give-up label's pulse after a while.
             btn_unlockSkinAds?.SceneObject.SetActive(true);
-            btn_loseSkin?.SceneObject.SetActive(false);
+            btn_loseSkin?.SceneObject.SetActive(true);
             StartCoroutine(RoutineShowButtonLoseIt(btn_loseSkin, tmp_loseSkin));
             skinToUnlock = data.progressionSkinId;
             data.progressionSkinId = NextProgressSkin(items);

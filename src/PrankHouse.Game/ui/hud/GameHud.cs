@@ -28,6 +28,7 @@ public sealed class GameHud
     public required UI_PrankObjectiveProgress Objectives { get; init; }
     public required UI_PrankToolPicked Tools { get; init; }
     public required UI_TrapSetupProgressBar SetupBar { get; init; }
+    public required HudLayout Layout { get; init; }
 
     private static readonly Vector2 TopLeft = new(0, 1), Middle = new(0.5f, 0.5f);
 
@@ -52,7 +53,7 @@ public sealed class GameHud
         foreach (var c in tools.toolCells) layout.tools.Add((RectTransform)c.Transform);
 
         root.SceneObject.SetActive(true);
-        return new GameHud { Root = root.SceneObject, EnemyState = enemy, PlayerState = player, Objectives = objectives, Tools = tools, SetupBar = bar };
+        return new GameHud { Root = root.SceneObject, EnemyState = enemy, PlayerState = player, Objectives = objectives, Tools = tools, SetupBar = bar, Layout = layout };
     }
 
     private static RectTransform Corner(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 pos)

@@ -31,6 +31,14 @@ public sealed class HudLayout : Behaviour
     /// <summary>The least width the gap between the top panels must have to hold the rows.</summary>
     public float minMiddle = 260;
 
+    /// <summary>
+    /// Canvas units from the top down to where the top block (the owner's panel, the rows and, in portrait, the
+    /// player's portrait under them) ends: what a widget moved up out of the player's way must stay under.
+    /// </summary>
+    public float TopBlockBottom { get; private set; }
+    /// <summary>Canvas units from the left kept by the owner's and the player's panels beside the rows (none in portrait).</summary>
+    public float LeftColumnRight { get; private set; }
+
     private Vector2 laidOutFor;
     private int laidOutCells = -1;
 
@@ -70,8 +78,11 @@ public sealed class HudLayout : Behaviour
         float bottom = Place(objectives, x0, x1, top, objectiveSize, objectiveMin, objectiveGap, size.Y);
         float rowsBottom = Place(tools, x0, x1, bottom + 14, toolSize, toolMin, toolGap, size.Y);
         bool landscape = size.X >= size.Y;
+        float underRows = MathF.Max(rowsBottom, panelsBottom);
         if (playerState != null)
-            playerState.AnchoredPosition = landscape ? playerStateLandscape : new Vector2(playerStateLandscape.X, -(MathF.Max(rowsBottom, panelsBottom) + 12));
+            playerState.AnchoredPosition = landscape ? playerStateLandscape : new Vector2(playerStateLandscape.X, -(underRows + 12));
+        TopBlockBottom = landscape || playerState == null ? underRows : underRows + 12 + playerState.SizeDelta.Y;
+        LeftColumnRight = landscape ? leftPanels : 0;
     }
 
     private static int Active(List<RectTransform> cells)

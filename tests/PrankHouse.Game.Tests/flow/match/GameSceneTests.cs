@@ -107,18 +107,79 @@ public class GameSceneTests
     public void The_tool_panels_show_while_the_player_stands_at_a_bundle_or_an_objective()
     {
         using var rig = new SceneRig();
+        // Frames fine enough to see the panels shrink away.
+        rig.Popups.Host.FrameTime = 1f / 64;
         var bundle = new SceneObject("Bundle").AddComponent<PrankToolBundle>();
-        Assert.False(rig.Scene.rct_ToolPick!.ActiveSelf);
+        Assert.False(GameScene.IsPanelShown(rig.Scene.rct_ToolPick));
 
         GameEventsSystem.OnPlayerEnterPickTool.Invoke(bundle);
-        Assert.True(rig.Scene.rct_ToolPick.ActiveSelf);
+        Assert.True(GameScene.IsPanelShown(rig.Scene.rct_ToolPick));
         GameEventsSystem.OnPlayerPickToolSuccess.Invoke(bundle);
-        Assert.False(rig.Scene.rct_ToolPick.ActiveSelf);
+        rig.Popups.Host.StepSeconds(GameScene.PanelAnimSeconds + 0.05f);
+        Assert.False(GameScene.IsPanelShown(rig.Scene.rct_ToolPick));
 
         GameEventsSystem.OnPlayerEnterUseTool.Invoke(rig.Match.Objectives[0], new List<ToolInfo>(), true);
-        Assert.True(rig.Scene.rct_ToolUse!.ActiveSelf);
+        Assert.True(GameScene.IsPanelShown(rig.Scene.rct_ToolUse));
         GameEventsSystem.OnPlayerUseToolSuccess.Invoke(rig.Match.Objectives[0]);
-        Assert.False(rig.Scene.rct_ToolUse.ActiveSelf);
+        rig.Popups.Host.StepSeconds(GameScene.PanelAnimSeconds + 0.05f);
+        Assert.False(GameScene.IsPanelShown(rig.Scene.rct_ToolUse));
+    }
+
+    public enum PanelLeave { ExitPick, PickSuccess, ExitUse, UseSuccess }
+
+    [Theory]
+    [InlineData(PanelLeave.ExitPick)]
+    [InlineData(PanelLeave.PickSuccess)]
+    [InlineData(PanelLeave.ExitUse)]
+    [InlineData(PanelLeave.UseSuccess)]
+    public void A_panel_left_shrinks_away_in_its_animation_time_and_one_shown_again_meanwhile_stays(PanelLeave leave)
+    {
+        using var rig = new SceneRig();
+        rig.Popups.Host.FrameTime = 1f / 64;
+        var bundle = new SceneObject("Bundle").AddComponent<PrankToolBundle>();
+        var objective = rig.Match.Objectives[0];
+        bool pick = leave is PanelLeave.ExitPick or PanelLeave.PickSuccess;
+        var panel = pick ? rig.Scene.rct_ToolPick! : rig.Scene.rct_ToolUse!;
+        void Enter()
+        {
+            if (pick) GameEventsSystem.OnPlayerEnterPickTool.Invoke(bundle);
+            else GameEventsSystem.OnPlayerEnterUseTool.Invoke(objective, new List<ToolInfo>(), false);
+        }
+        void Leave()
+        {
+            switch (leave)
+            {
+                case PanelLeave.ExitPick: GameEventsSystem.OnPlayerExitPickTool.Invoke(); break;
+                case PanelLeave.PickSuccess: GameEventsSystem.OnPlayerPickToolSuccess.Invoke(bundle); break;
+                case PanelLeave.ExitUse: GameEventsSystem.OnPlayerExitUseTool.Invoke(objective); break;
+                default: GameEventsSystem.OnPlayerUseToolSuccess.Invoke(objective); break;
+            }
+        }
+
+        Enter();
+        Leave();
+        // Most of the way it is still there, smaller; at the end it is gone from sight.
+        rig.Popups.Host.StepSeconds(GameScene.PanelAnimSeconds * 0.8f);
+        Assert.True(GameScene.IsPanelShown(panel));
+        Assert.InRange(panel.Transform.LocalScale.X, 0.01f, 0.99f);
+        rig.Popups.Host.StepSeconds(GameScene.PanelAnimSeconds * 0.2f + 0.05f);
+        Assert.False(GameScene.IsPanelShown(panel));
+
+        // Walking in again while it shrinks brings it back whole, and it stays.
+        Enter();
+        Leave();
+        rig.Popups.Host.StepSeconds(0.1f);
+        Enter();
+        rig.Popups.Host.StepSeconds(GameScene.PanelAnimSeconds + 0.2f);
+        Assert.True(GameScene.IsPanelShown(panel));
+        Assert.Equal(1f, panel.Transform.LocalScale.X, 3);
+
+        // Leaving twice does not start it over from full size.
+        Leave();
+        rig.Popups.Host.StepSeconds(0.2f);
+        Leave();
+        rig.Popups.Host.StepSeconds(GameScene.PanelAnimSeconds - 0.2f + 0.05f);
+        Assert.False(GameScene.IsPanelShown(panel));
     }
 
     [Fact]

@@ -41,7 +41,8 @@ public class PrankRoadTests
         Assert.False(toolCell.Picked);
         Assert.True(road.StepUntil(() => road.Saw("picked Bundle_ThungRac_Toilet"), 5));
         Assert.True(toolCell.Picked);
-        Assert.False(road.Scene.rct_ToolPick.ActiveSelf);
+        // The panel shrinks away once the pick is over.
+        Assert.True(road.StepUntil(() => !GameScene.IsPanelShown(road.Scene.rct_ToolPick), GameScene.PanelAnimSeconds + 0.05f));
 
         // The sofa: once the owner has got up from it for the television, walking into it with the cushion starts the
         // set-up at once; it ends Ready and scores 10.
@@ -55,7 +56,7 @@ public class PrankRoadTests
         Assert.Equal(20, road.Match.userScore);
         Assert.Equal(0, inventory.GetCount(ItemID.TuiXiHoi));
         Assert.True(toolCell.Used);
-        Assert.False(road.Scene.rct_ToolUse.ActiveSelf);
+        Assert.True(road.StepUntil(() => !GameScene.IsPanelShown(road.Scene.rct_ToolUse), GameScene.PanelAnimSeconds + 0.05f));
 
         // Away to the kitchen; the owner's round brings him back to the sofa.
         Assert.True(road.WalkTo(Kitchen), string.Join("; ", road.Events) + " at " + road.PlayerAt);

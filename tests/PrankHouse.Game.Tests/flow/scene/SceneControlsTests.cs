@@ -55,7 +55,8 @@ public class SceneControlsTests
             Assert.Same(SpriteManager.Instance!.GetSprite(bundle.Tools[i].itemID, 0), shown[i].img_Icon!.Sprite);
         }
         GameEventsSystem.OnPlayerExitPickTool.Invoke();
-        Assert.False(fx.Scene.rct_ToolPick.ActiveSelf);
+        fx.Host.StepSeconds(GameScene.PanelAnimSeconds + 0.05f);
+        Assert.False(GameScene.IsPanelShown(fx.Scene.rct_ToolPick));
 
         // Entering a bundle with fewer tools shows fewer buttons, whatever the last one showed.
         GameEventsSystem.OnPlayerEnterPickTool.Invoke(new PrankToolBundle());
@@ -68,7 +69,8 @@ public class SceneControlsTests
         Assert.Equal(carried.Select(t => t.itemID), use.Select(c => c.itemID));
         Assert.All(use, c => Assert.NotNull(c.img_Icon!.Sprite));
         GameEventsSystem.OnPlayerUseToolSuccess.Invoke(objective);
-        Assert.False(fx.Scene.rct_ToolUse.ActiveSelf);
+        fx.Host.StepSeconds(GameScene.PanelAnimSeconds + 0.05f);
+        Assert.False(GameScene.IsPanelShown(fx.Scene.rct_ToolUse));
         Assert.Empty(fx.Host.Errors);
     }
 

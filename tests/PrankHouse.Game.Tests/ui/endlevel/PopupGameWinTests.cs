@@ -240,9 +240,13 @@ public class PopupGameWinTests
         var won = f.Items.itemData.progressionSkinId;
         var w = Win(f);
         w.OnClickContinue();
-        Assert.False(w.btn_loseSkin!.SceneObject.ActiveSelf);
-        f.Host.StepSeconds(4.1f);
-        Assert.True(w.btn_loseSkin.SceneObject.ActiveSelf);
+        // Both choices show with the unlock panel; after a while the give-up label starts to pulse.
+        Assert.True(w.btn_loseSkin!.SceneObject.ActiveInHierarchy);
+        Assert.True(w.btn_unlockSkinAds!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1f, w.tmp_loseSkin!.Alpha);
+        f.Host.StepSeconds(4.5f);
+        Assert.True(w.btn_loseSkin.SceneObject.ActiveInHierarchy);
+        Assert.InRange(w.tmp_loseSkin.Alpha, 0.5f, 0.99f);
         w.btn_loseSkin.OnClick.Invoke();
         f.Host.StepSeconds(1f);
         Assert.Equal(0, f.Items[won]);
