@@ -60,4 +60,42 @@ public sealed class CameraFramingTests
         }
         Assert.True(hidden.Count == 0, string.Join("; ", hidden.Take(6)));
     }
+
+    // The share of the window's height at which the player's feet stand with him at the near wall: low enough that
+    // little of the lawn in front of the house takes the window, high enough to stay clear of the ad banner.
+    private const float NearLowest = 0.64f, NearHighest = 0.80f;
+
+    [Theory]
+    [InlineData(0, 1280, 720)]   // the flat
+    [InlineData(12, 1280, 720)]  // the family house
+    [InlineData(40, 1280, 720)]  // the two-wing house
+    [InlineData(0, 720, 1280)]
+    [InlineData(12, 720, 1280)]
+    [InlineData(40, 720, 1280)]
+    public void With_the_player_at_the_near_wall_he_stands_low_in_the_window_above_the_banner(int level, int width, int height)
+    {
+        using var fx = new GameSceneFixture(width, height);
+        fx.Enter(level);
+        fx.Scene.OnClick_SkipAnim();
+        fx.Host.StepSeconds(1.1f);
+        var house = fx.Level!;
+        float west = float.MaxValue, east = float.MinValue;
+        foreach (var c in house.SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (c.SceneObject.Layer != GameLayers.Wall) continue;
+            west = MathF.Min(west, c.Bounds.Min.X);
+            east = MathF.Max(east, c.Bounds.Max.X);
+        }
+        // The floor of every house starts at z = 0, its front; he stands just behind it.
+        var spot = new Vector3((west + east) / 2, 0, 0.4f);
+        var player = fx.Match.pController!;
+        for (int i = 0; i < 4 * 64; i++)
+        {
+            player.Transform.Position = spot;
+            fx.Host.Step();
+        }
+        var feet = CameraManager.Instance!.gameplayCamera!.WorldToScreenPoint(player.Transform.Position);
+        float share = feet.Y / height;
+        Assert.True(share >= NearLowest && share <= NearHighest, $"his feet at {share:0.000} of the window's height in {width}x{height}");
+    }
 }
