@@ -71,6 +71,8 @@ public sealed class SceneControlsLayout : Behaviour
     /// <summary>The places the level label can take: its own below the middle, up under the HUD, or to one side.</summary>
     public enum LabelSpot { Own, Raised, Right, Left }
 
+    private static readonly LabelSpot[] Spots = Enum.GetValues<LabelSpot>();
+
     /// <summary>Where the level label stands now.</summary>
     public LabelSpot LabelPlace => labelSpot;
 
@@ -128,7 +130,7 @@ public sealed class SceneControlsLayout : Behaviour
             if (owner is { } ow && own.Overlaps(ow)) ceiling = MathF.Min(ceiling, ow.Y);
             var best = labelSpot;
             int bestCost = here;
-            foreach (var spot in Enum.GetValues<LabelSpot>())
+            foreach (var spot in Spots)
             {
                 if (spot == labelSpot) continue;
                 PlaceLabel(levelLabel, spot, ceiling);

@@ -68,8 +68,9 @@ public class PrankObjective : Item
         get
         {
             if (!HasOwnMarker) return false;
-            foreach (var child in highLight!.Transform.Children)
-                if (!child.SceneObject.ActiveSelf) return false;
+            var parts = highLight!.Transform.Children;
+            for (int i = 0; i < parts.Count; i++)
+                if (!parts[i].SceneObject.ActiveSelf) return false;
             return true;
         }
     }
@@ -78,7 +79,9 @@ public class PrankObjective : Item
     private void ShowMarkerBody(bool shown)
     {
         if (!HasOwnMarker) return;
-        foreach (var child in highLight!.Transform.Children) child.SceneObject.SetActive(shown);
+        // By index: the owner's routine passes here every round and allocates nothing.
+        var parts = highLight!.Transform.Children;
+        for (int i = 0; i < parts.Count; i++) parts[i].SceneObject.SetActive(shown);
     }
 
     public bool CanSetup => State == PrankObjectiveState.Wait;
