@@ -51,7 +51,8 @@ public class BaseStateMachine : Behaviour
     private int runVersion;
     private WaitUntil? additionsFree;
     private WaitUntil? removalsFree;
-    private readonly Stack<Addition> additions = new();
+    // Made on first use, so a copy of an object that never ran has its own; what it holds is checked to be this machine's.
+    private Stack<Addition>? additions;
 
     /// <summary>Assigning it tells <see cref="OnStateChanged"/>, even when the value is unchanged.</summary>
     public State curState
@@ -137,6 +138,9 @@ public class BaseStateMachine : Behaviour
     /// <summary>As <see cref="IE_AddTriggerTask"/> or <see cref="IE_AddNormalTasks"/> with one task, without a list.</summary>
     public IEnumerator AddTask(Task task, bool trigger) => Addition.Take(this, trigger, null, task);
 
+    // The wait of additions until no merge is under way; a method of the machine, so no step makes a closure.
+    private WaitUntil AdditionsFree() => additionsFree ??= new WaitUntil(() => !isCheckAddNormalTask);
+
     /// <summary>Whether the machine holds the task: running, chosen as the trigger, in the routine or pending.</summary>
     public bool Holds(Task task) =>
         ReferenceEquals(curTask, task) || ReferenceEquals(curTriggerTask, task) || Contains(taskQueue, task)
@@ -161,7 +165,14 @@ public class BaseStateMachine : Behaviour
 
         public static Addition Take(BaseStateMachine machine, bool trigger, IEnumerable<Task?>? source, Task? one)
         {
-            var a = machine.additions.Count > 0 ? machine.additions.Pop() : new Addition(machine);
+            Addition? a = null;
+            var pool = machine.additions;
+            while (a == null && pool is { Count: > 0 })
+            {
+                var spare = pool.Pop();
+                if (ReferenceEquals(spare.machine, machine)) a = spare;
+            }
+            a ??= new Addition(machine);
             a.trigger = trigger;
             a.source = source;
             a.one = one;
@@ -193,7 +204,7 @@ public class BaseStateMachine : Behaviour
                     if (!trigger)
                     {
                         step = 2;
-                        current = m.additionsFree ??= new WaitUntil(() => !m.isCheckAddNormalTask);
+                        current = m.AdditionsFree();
                         return true;
                     }
                     step = 1;
@@ -231,7 +242,7 @@ public class BaseStateMachine : Behaviour
             step = 3;
             current = null;
             batch.Clear();
-            machine.additions.Push(this);
+            (machine.additions ??= new Stack<Addition>()).Push(this);
             return false;
         }
     }

@@ -31,8 +31,10 @@ public class EnemyController : BaseBotAnimation
     private Action<bool>? onToggleAdsAndUI;
     private Action<Task>? onTaskStart;
     private readonly List<EnemyTask> single = new(1);
-    private readonly List<EnemyTask> freePrankTasks = new();
-    private readonly Stack<PrankTaskRoutine> prankRoutines = new();
+    // The pools, made on first use, so a copy of a controller that never played has its own; what they hold is
+    // checked to be this controller's.
+    private List<EnemyTask>? freePrankTasks;
+    private Stack<PrankTaskRoutine>? prankRoutines;
 
     public EnemyState State
     {
@@ -128,10 +130,10 @@ public class EnemyController : BaseBotAnimation
     private EnemyTask PrankTask(PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority)
     {
         EnemyTask? task = null;
-        for (int i = 0; i < freePrankTasks.Count; i++)
+        for (int i = 0; freePrankTasks != null && i < freePrankTasks.Count; i++)
         {
             var free = freePrankTasks[i];
-            if (free.TaskType != type || (stateMachine != null && stateMachine.Holds(free))) continue;
+            if (free.TaskType != type || !ReferenceEquals(free.enemy, this) || (stateMachine != null && stateMachine.Holds(free))) continue;
             freePrankTasks.RemoveAt(i);
             task = free;
             break;
@@ -157,13 +159,14 @@ public class EnemyController : BaseBotAnimation
     {
         if (!ReferenceEquals(task.releaseTo, this)) return;
         task.releaseTo = null;
-        freePrankTasks.Add(task);
+        (freePrankTasks ??= new List<EnemyTask>()).Add(task);
     }
 
     // AddPrankTask's routine: nothing while he is not playing; else the task handed to his machine (as a trigger
     // unless the priority is normal), then back to the pool.
     private sealed class PrankTaskRoutine(EnemyController owner) : IEnumerator
     {
+        private readonly EnemyController owner = owner;
         private PrankObjective? objective;
         private EnemyTaskType type;
         private Task.TaskPriority priority;
@@ -172,7 +175,14 @@ public class EnemyController : BaseBotAnimation
 
         public static PrankTaskRoutine Take(EnemyController owner, PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority)
         {
-            var r = owner.prankRoutines.Count > 0 ? owner.prankRoutines.Pop() : new PrankTaskRoutine(owner);
+            PrankTaskRoutine? r = null;
+            var pool = owner.prankRoutines;
+            while (r == null && pool is { Count: > 0 })
+            {
+                var spare = pool.Pop();
+                if (ReferenceEquals(spare.owner, owner)) r = spare;
+            }
+            r ??= new PrankTaskRoutine(owner);
             r.objective = objective;
             r.type = type;
             r.priority = priority;
@@ -204,7 +214,7 @@ public class EnemyController : BaseBotAnimation
             step = 2;
             current = null;
             objective = null;
-            owner.prankRoutines.Push(this);
+            (owner.prankRoutines ??= new Stack<PrankTaskRoutine>()).Push(this);
             return false;
         }
     }

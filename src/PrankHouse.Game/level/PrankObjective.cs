@@ -146,15 +146,70 @@ public class PrankObjective : Item
     // ---- The enemy's routines ----
 
     /// <summary>The enemy uses the object in his routine; ends at once when it has no use animation of positive length.</summary>
-    public override IEnumerator PlayEnemyUseAnim(EnemyController enemy)
+    /// <remarks>
+    /// He uses the object in every round of his routine, so the routine comes from a pool of the objective's and goes
+    /// back to it when it ends; two uses at once each have their own.
+    /// </remarks>
+    public override IEnumerator PlayEnemyUseAnim(EnemyController enemy) => EnemyUse.Take(this, enemy);
+
+    // PlayEnemyUseAnim's routine: the state, then, with a use timeline of positive length, his pose, the use and a
+    // wait of its length.
+    private sealed class EnemyUse(PrankObjective owner) : IEnumerator
     {
-        State = PrankObjectiveState.Use;
-        var info = GetAnimationInfo(AnimationClipName.Use);
-        if (info == null || !(info.Length > 0f)) yield break;
-        RotateEnemy(enemy);
-        enemy.AnimStartUse(info);
-        yield return new MyWaitForSeconds(info.Length);
+        private readonly PrankObjective owner = owner;
+        private readonly MyWaitForSeconds wait = new(0f);
+        private EnemyController? enemy;
+        private int step;
+        private object? current;
+
+        public static EnemyUse Take(PrankObjective owner, EnemyController enemy)
+        {
+            EnemyUse? use = null;
+            var pool = owner.enemyUses;
+            while (use == null && pool is { Count: > 0 })
+            {
+                var spare = pool.Pop();
+                if (ReferenceEquals(spare.owner, owner)) use = spare;
+            }
+            use ??= new EnemyUse(owner);
+            use.enemy = enemy;
+            use.step = 0;
+            use.current = null;
+            return use;
+        }
+
+        public object? Current => current;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            if (step != 0) return step == 1 && Finish();
+            owner.State = PrankObjectiveState.Use;
+            var info = owner.GetAnimationInfo(AnimationClipName.Use);
+            if (info == null || !(info.Length > 0f)) return Finish();
+            owner.RotateEnemy(enemy!);
+            enemy!.AnimStartUse(info);
+            // As a new wait made now would: counted from this moment.
+            wait.seconds = info.Length;
+            wait.startTime = Time.GameTime;
+            current = wait;
+            step = 1;
+            return true;
+        }
+
+        private bool Finish()
+        {
+            step = 2;
+            current = null;
+            enemy = null;
+            (owner.enemyUses ??= new Stack<EnemyUse>()).Push(this);
+            return false;
+        }
     }
+
+    // Made on first use, so a copy of an objective that never played has its own; what it holds is checked to be this one's.
+    private Stack<EnemyUse>? enemyUses;
 
     /// <summary>The enemy touches the set prank: the trap plays (through the camera rig when there is one) with his surprise.</summary>
     public virtual IEnumerator PlayEnemyTriggerAnim(EnemyController enemy)

@@ -23,7 +23,14 @@ public class SpriteManager
     /// </summary>
     public Sprite? GetSprite(ItemID itemID, int index)
     {
-        var entry = itemSprites.FirstOrDefault(s => s.ID == itemID);
+        // Plain loops: the interface asks on every change of what it shows, and a lambda would be made each time.
+        ItemSprite? entry = null;
+        foreach (var s in itemSprites)
+            if (s.ID == itemID)
+            {
+                entry = s;
+                break;
+            }
         if (entry == null) return null;
         if (index == 0) return entry.sprite;
         return index > 0 && index <= entry.others.Count ? entry.others[index - 1] : null;
@@ -32,8 +39,14 @@ public class SpriteManager
     /// <summary>A skin's portrait for an emotion; none when the skin has no portraits listed, or not that one.</summary>
     public Sprite? GetSprite(ItemID skin, AnimationClipName animation)
     {
-        var entry = characterEmotionSprites.FirstOrDefault(c => c.skin == skin);
-        return entry?.emotionSprites.FirstOrDefault(e => e.anim == animation)?.sprite;
+        foreach (var c in characterEmotionSprites)
+        {
+            if (c.skin != skin) continue;
+            foreach (var e in c.emotionSprites)
+                if (e.anim == animation) return e.sprite;
+            return null;
+        }
+        return null;
     }
 
     /// <summary>The card background named like the rarity, or none.</summary>
