@@ -30,6 +30,7 @@ public sealed class AutoPlayGrid
     private readonly int[] previous;
     private readonly bool[] watched;
     private readonly bool[] risky;
+    private readonly short[] keptOut;
     private readonly PriorityQueue<int, float> open = new();
     private readonly NavMeshPath probe = new();
 
@@ -51,6 +52,7 @@ public sealed class AutoPlayGrid
         previous = new int[n];
         watched = new bool[n];
         risky = new bool[n];
+        keptOut = new short[n];
         int count = 0;
         for (int z = 0; z < depth; z++)
             for (int x = 0; x < width; x++)
@@ -142,6 +144,41 @@ public sealed class AutoPlayGrid
         }
     }
 
+    /// <summary>What stepping into a volume kept out of costs, in metres of plain walking.</summary>
+    public const float KeepOutCost = 40f;
+    /// <summary>Metres around a volume kept out of whose squares count as in it: the body's radius and a margin.</summary>
+    public const float KeepOutMargin = 0.45f;
+
+    /// <summary>
+    /// Marks the squares in or near each volume to keep out of (the volumes of pranks waiting to be set up: walking
+    /// in starts one). A walk pays <see cref="KeepOutCost"/> each time it steps into one from outside, so walks go
+    /// round them, and a walk to a square inside one pays it once whichever way it comes.
+    /// </summary>
+    public void KeepOut(IReadOnlyList<Bounds> volumes)
+    {
+        Array.Clear(keptOut);
+        for (short v = 0; v < volumes.Count && v < short.MaxValue - 1; v++)
+        {
+            var b = volumes[v];
+            int x0 = Math.Max(0, (int)MathF.Floor((b.Min.X - KeepOutMargin - origin.X) / Cell));
+            int x1 = Math.Min(width - 1, (int)MathF.Floor((b.Max.X + KeepOutMargin - origin.X) / Cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((b.Min.Z - KeepOutMargin - origin.Z) / Cell));
+            int z1 = Math.Min(depth - 1, (int)MathF.Floor((b.Max.Z + KeepOutMargin - origin.Z) / Cell));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int i = z * width + x;
+                    if (!walkable[i] || keptOut[i] != 0) continue;
+                    var p = point[i];
+                    if (p.X < b.Min.X - KeepOutMargin || p.X > b.Max.X + KeepOutMargin || p.Z < b.Min.Z - KeepOutMargin || p.Z > b.Max.Z + KeepOutMargin) continue;
+                    keptOut[i] = (short)(v + 1);
+                }
+        }
+    }
+
+    /// <summary>Whether a square lies in or near a volume kept out of.</summary>
+    public bool IsKeptOut(int cell) => keptOut[cell] != 0;
+
     /// <summary>Cheapest walks from <paramref name="start"/> to every square; watched squares cost <see cref="WatchedCost"/> times more unless told otherwise.</summary>
     public void Search(int start, bool avoidWatched = true)
     {
@@ -160,6 +197,7 @@ public sealed class AutoPlayGrid
                 if ((links[i] & (1 << s)) == 0) continue;
                 int j = (z + Steps[s].dz) * width + x + Steps[s].dx;
                 float step = (s < 4 ? Cell : Cell * 1.41421356f) * (1f + nearEdge[j]);
+                if (keptOut[j] != 0 && keptOut[j] != keptOut[i]) step += KeepOutCost;
                 if (avoidWatched)
                 {
                     if (watched[j]) step *= WatchedCost;

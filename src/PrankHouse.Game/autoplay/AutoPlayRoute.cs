@@ -20,6 +20,8 @@ public sealed class AutoPlayRoute
     public Vector3 Destination { get; private set; }
     public bool Valid => count > 0;
     public int CornerCount => count;
+    /// <summary>The corners of the walk, start first.</summary>
+    public IReadOnlyList<Vector3> Corners => new ArraySegment<Vector3>(corners, 0, count);
 
     /// <summary>Plans from <paramref name="from"/> to the walkable point nearest <paramref name="to"/>; false when there is no way.</summary>
     public bool Plan(Vector3 from, Vector3 to)
