@@ -24,15 +24,7 @@ public sealed class CameraFramingTests
         fx.Enter(level);
         fx.Scene.OnClick_SkipAnim();
         fx.Host.StepSeconds(1.1f);
-        var house = fx.Level!;
-        float far = float.MinValue, west = float.MaxValue, east = float.MinValue;
-        foreach (var c in house.SceneObject.GetComponentsInChildren<BoxCollider>())
-        {
-            if (c.SceneObject.Layer != GameLayers.Wall) continue;
-            far = MathF.Max(far, c.Bounds.Max.Z);
-            west = MathF.Min(west, c.Bounds.Min.X);
-            east = MathF.Max(east, c.Bounds.Max.X);
-        }
+        var (far, west, east) = Walls(fx.Level!);
         var player = fx.Match.pController!;
         var cam = CameraManager.Instance!.gameplayCamera!;
         var spot = new Vector3((west + east) / 2, 0, far - 1.2f);
@@ -78,14 +70,7 @@ public sealed class CameraFramingTests
         fx.Enter(level);
         fx.Scene.OnClick_SkipAnim();
         fx.Host.StepSeconds(1.1f);
-        var house = fx.Level!;
-        float west = float.MaxValue, east = float.MinValue;
-        foreach (var c in house.SceneObject.GetComponentsInChildren<BoxCollider>())
-        {
-            if (c.SceneObject.Layer != GameLayers.Wall) continue;
-            west = MathF.Min(west, c.Bounds.Min.X);
-            east = MathF.Max(east, c.Bounds.Max.X);
-        }
+        var (_, west, east) = Walls(fx.Level!);
         // The floor of every house starts at z = 0, its front; he stands just behind it.
         var spot = new Vector3((west + east) / 2, 0, 0.4f);
         var player = fx.Match.pController!;
@@ -97,5 +82,19 @@ public sealed class CameraFramingTests
         var feet = CameraManager.Instance!.gameplayCamera!.WorldToScreenPoint(player.Transform.Position);
         float share = feet.Y / height;
         Assert.True(share >= NearLowest && share <= NearHighest, $"his feet at {share:0.000} of the window's height in {width}x{height}");
+    }
+
+    /// <summary>How far back the house's walls reach, and how far west and east.</summary>
+    private static (float far, float west, float east) Walls(LevelPrefab house)
+    {
+        float far = float.MinValue, west = float.MaxValue, east = float.MinValue;
+        foreach (var c in house.SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (c.SceneObject.Layer != GameLayers.Wall) continue;
+            far = MathF.Max(far, c.Bounds.Max.Z);
+            west = MathF.Min(west, c.Bounds.Min.X);
+            east = MathF.Max(east, c.Bounds.Max.X);
+        }
+        return (far, west, east);
     }
 }
