@@ -25,39 +25,52 @@ public class AutoplayWindowTests(ITestOutputHelper output)
     private static bool Near(byte r, byte g, byte b, int r0, int g0, int b0, int tolerance) =>
         Math.Abs(r - r0) <= tolerance && Math.Abs(g - g0) <= tolerance && Math.Abs(b - b0) <= tolerance;
 
-    /// <summary>Plays level 0 under autoplay until the end popup named by <paramref name="line"/> has settled and been pictured.</summary>
-    private (GameProcess game, PngImage shot, string log) PlayToTheEndPopup(string mode, string line, string shotName)
+    /// <summary>
+    /// Plays level 0 under autoplay until the end popup named by <paramref name="line"/> has settled and been pictured,
+    /// then checks the run with <paramref name="check"/>. When anything fails, the game's whole output and log go to
+    /// the test's output and its folder is kept.
+    /// </summary>
+    private void PlayToTheEndPopup(string mode, string line, string shotName, Action<PngImage, string> check)
     {
-        var game = new GameProcess { Limit = Limit };
+        using var game = new GameProcess { Limit = Limit };
         int? pid = null;
         bool sent = false;
         string shot = game.Shot(shotName);
-        game.Run(W, H, new[]
+        try
         {
-            "--level", "0", "--autoplay", mode, "--screenshot-when", line + "=" + shot,
-            "--quit-after", QuitAfter.ToString(CultureInfo.InvariantCulture),
-        }, l =>
-        {
-            pid ??= GameProcess.ProcessIdIn(l);
-            if (!sent && pid is int p && l.Contains("Screenshot " + shot, StringComparison.Ordinal))
+            game.Run(W, H, new[]
             {
-                sent = true;
-                GameProcess.Terminate(p);
-            }
-        });
-        Assert.True(game.ExitCode == 0, game.Describe());
-        var log = File.ReadAllText(game.LogFile);
-        Assert.True(sent, $"the game never logged \"{line}\" and its screenshot: {game.Describe()}");
-        foreach (var l in log.Split('\n'))
-            if (l.Contains("Autoplay: level", StringComparison.Ordinal) || l.Contains("Quitting", StringComparison.Ordinal)) output.WriteLine(l.TrimEnd());
-        return (game, PngImage.Load(shot), log);
+                "--level", "0", "--autoplay", mode, "--screenshot-when", line + "=" + shot,
+                "--quit-after", QuitAfter.ToString(CultureInfo.InvariantCulture),
+            }, l =>
+            {
+                pid ??= GameProcess.ProcessIdIn(l);
+                if (!sent && pid is int p && l.Contains("Screenshot " + shot, StringComparison.Ordinal))
+                {
+                    sent = true;
+                    GameProcess.Terminate(p);
+                }
+            });
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}");
+            var log = File.ReadAllText(game.LogFile);
+            foreach (var l in log.Split('\n'))
+                if (l.Contains("Autoplay: level", StringComparison.Ordinal) || l.Contains("Quitting", StringComparison.Ordinal)) output.WriteLine(l.TrimEnd());
+            Assert.True(sent, $"the game never logged \"{line}\" and its screenshot");
+            check(PngImage.Load(shot), log);
+        }
+        catch (Exception)
+        {
+            game.Keep = true;
+            output.WriteLine($"The run's folder is kept: {game.Folder}");
+            output.WriteLine(game.Everything());
+            throw;
+        }
     }
 
     [WindowFact]
     public void Told_to_lose_autoplay_is_caught_and_the_lose_popup_shows()
     {
-        var (game, shot, log) = PlayToTheEndPopup("lose", AutoPlayPopups.LosePopupShows, "lose");
-        using (game)
+        PlayToTheEndPopup("lose", AutoPlayPopups.LosePopupShows, "lose", (shot, log) =>
         {
             Assert.Contains("Autoplay: level 0 lost after", log);
             Assert.DoesNotContain("[error]", log);
@@ -65,7 +78,7 @@ public class AutoplayWindowTests(ITestOutputHelper output)
             Assert.True(card > 0.3, $"the popup's card covers {card:P0} of the middle");
             // No win title over a loss.
             Assert.True(shot.Share(W / 2 - 200, 95, 400, 65, TitleYellow) < 0.4, "a win title over the lose popup");
-        }
+        });
     }
 
     // Passed twice (won at the first try after 107 and 189 s of game time), then not won within nine minutes in a full
@@ -74,8 +87,7 @@ public class AutoplayWindowTests(ITestOutputHelper output)
     [WindowFact(Skip = "the level-0 win under autoplay does not yet come within nine minutes on a busy machine")]
     public void Autoplay_wins_level_0_and_the_win_popup_shows()
     {
-        var (game, shot, log) = PlayToTheEndPopup("win", AutoPlayPopups.WinPopupShows, "win");
-        using (game)
+        PlayToTheEndPopup("win", AutoPlayPopups.WinPopupShows, "win", (shot, log) =>
         {
             Assert.Contains("Autoplay: level 0 won after", log);
             Assert.DoesNotContain("[error]", log);
@@ -83,6 +95,6 @@ public class AutoplayWindowTests(ITestOutputHelper output)
             Assert.True(card > 0.3, $"the popup's card covers {card:P0} of the middle");
             double title = shot.Share(W / 2 - 200, 95, 400, 65, TitleYellow);
             Assert.True(title > 0.5, $"the win title's yellow covers {title:P0} of its band");
-        }
+        });
     }
 }

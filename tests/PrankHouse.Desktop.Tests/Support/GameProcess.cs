@@ -119,10 +119,22 @@ public sealed class GameProcess : IDisposable
 
     public string Describe() => $"exit code {ExitCode}; output:\n{Output}";
 
+    /// <summary>All a run leaves to read afterwards: the exit code, the game's whole output and its whole log file.</summary>
+    public string Everything()
+    {
+        string log;
+        try { log = File.Exists(LogFile) ? File.ReadAllText(LogFile) : "(there is no log file)"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log = $"(the log file could not be read: {e.Message})"; }
+        return $"{Describe()}\nlog file {LogFile}:\n{log}";
+    }
+
+    /// <summary>Keeps the run's folder (log, pictures, saved data) when disposed, to be looked at after a failure.</summary>
+    public bool Keep { get; set; }
+
     public void Dispose()
     {
         // Keep the folder when asked, to look at the pictures by hand.
-        if (Environment.GetEnvironmentVariable("PRANKHOUSE_KEEP_SHOTS") == "1") return;
+        if (Keep || Environment.GetEnvironmentVariable("PRANKHOUSE_KEEP_SHOTS") == "1") return;
         try { Directory.Delete(Folder, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
