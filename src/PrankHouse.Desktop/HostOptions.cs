@@ -37,6 +37,10 @@ internal sealed class HostOptions
     public string? AdsDemo { get; private set; }
     /// <summary>An end-of-level popup to open over the menu: "win", "win-unlock", "lose", "rate" or "end".</summary>
     public string? PopupDemo { get; private set; }
+    /// <summary>A seed for the engine's random generator, so a run in the window can be played again the same way.</summary>
+    public int? Seed { get; private set; }
+    /// <summary>Game seconds of every game frame; null steps the game by each drawn frame's real time.</summary>
+    public double? FixedStep { get; private set; }
     public bool ShowHelp { get; private set; }
     /// <summary>Check the content files, print the findings and exit (1 when there are any) without opening a window.</summary>
     public bool CheckContent { get; private set; }
@@ -76,6 +80,12 @@ internal sealed class HostOptions
                                      (with lose it walks into the owner to be caught)
           --level-view N             build level N as the game scene does and only look at it, seen
                                      from the game camera
+          --seed N                   seed the game's random generator with N (a whole number), so runs
+                                     can be repeated (default: a new seed every run)
+          --fixed-step SECONDS       run the game in frames of SECONDS each (at most 1/3 s), as many a
+                                     drawn frame as its real time holds and at least one, instead of one
+                                     frame of the real time each; with --seed the game plays the same
+                                     way however fast the machine draws
           --ui-demo                  show the interface drawing test card instead of the game
           --check-content            check the content files, print what is wrong and exit
                                      (exit code 1 when anything is)
@@ -156,6 +166,21 @@ internal sealed class HostOptions
                 case "--unfocus":
                     o.Script.Add(new Host.ScriptedAction(ParseSeconds(name, Value(), allowZero: true), default, null, Unfocus: true));
                     break;
+                case "--seed":
+                {
+                    string v = Value();
+                    o.Seed = int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                        ? seed : throw new HostOptionsException($"--seed needs a whole number, not '{v}'.");
+                    break;
+                }
+                case "--fixed-step":
+                {
+                    string v = Value();
+                    double step = ParseSeconds(name, v, allowZero: false);
+                    o.FixedStep = step <= Host.FramePacer.MaxFrameSeconds + 1e-9
+                        ? step : throw new HostOptionsException($"--fixed-step: '{v}' is longer than a game frame may be (1/3 s).");
+                    break;
+                }
                 case "--ui-demo":
                     o.UiDemo = true;
                     break;

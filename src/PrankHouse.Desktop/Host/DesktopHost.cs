@@ -16,8 +16,6 @@ namespace PrankHouse.Desktop.Host;
 internal sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
-    // A frame that took longer than this (a scene being built, the window dragged) counts as this much game time.
-    private const float MaxFrameSeconds = 1f / 3f;
 
     private readonly HostOptions options;
     private readonly string dataFolder;
@@ -66,6 +64,13 @@ internal sealed class DesktopHost
             font = UiFont.Load(Path.Combine(AppContext.BaseDirectory, UiFont.RelativePath));
             ui = new UiRenderer(font);
 
+            if (options.Seed is int seed)
+            {
+                // As headless hosts do: the same seed and steps give the same game.
+                Rng.Seed(seed);
+                Log.Info($"Random generator seeded with {seed}.");
+            }
+            if (options.FixedStep is double step) Log.Info($"The game runs in fixed frames of {step * 1000:0.###} ms.");
             world = new World(dataFolder);
             audio = new RaylibAudioOutput(); // without a sound device it stays silent; the model keeps time
             AudioSystem.Of(world).Output = audio;
@@ -125,11 +130,13 @@ internal sealed class DesktopHost
         var script = new ScriptedInput(options.Script);
         using var logShots = new LogTriggeredShots(options.LogScreenshots);
         var focus = new WindowFocus();
+        var pacer = new FramePacer(options.FixedStep);
         foreach (var shot in options.Screenshots)
             if (options.QuitAfterSeconds is double q && shot.Seconds > q)
                 Log.Warning($"The screenshot {shot.Path} at {shot.Seconds:0.##} s comes after --quit-after {q:0.##} s and will not be taken.");
 
         var clock = Stopwatch.StartNew();
+        var pace = new FramePaceSummary();
         double lastFrameStart = 0;
         bool first = true;
         while (true)
@@ -147,14 +154,24 @@ internal sealed class DesktopHost
 
             double now = clock.Elapsed.TotalSeconds;
             double frame = first ? 1.0 / frameRate : now - lastFrameStart;
-            if (!first) frameTimes?.Add(frame * 1000.0);
+            if (!first)
+            {
+                frameTimes?.Add(frame * 1000.0);
+                pace.Add(frame);
+            }
             lastFrameStart = now;
             first = false;
 
             focus.Observe();
             input.Pump(world.Input);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            world.RunFrame((float)Math.Min(frame, MaxFrameSeconds));
+            var (steps, step) = pacer.Next(frame);
+            for (int i = 1; i < steps; i++)
+            {
+                world.RunFrame(step);
+                world.EndFrame();
+            }
+            world.RunFrame(step);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
@@ -182,6 +199,8 @@ internal sealed class DesktopHost
                 break;
             }
         }
+        // How the machine kept up, for reading a run afterwards: a busy one draws few frames and long ones.
+        Log.Info(pace.Describe(clock.Elapsed.TotalSeconds, world.Time.GameTimeD));
         return 0;
     }
 
