@@ -8,14 +8,18 @@ namespace PrankHouse.Desktop.Tests;
 /// <summary>
 /// --level 0 --autoplay in the real window: from the splash the autoplay player plays the level with the joystick and
 /// the buttons and the win popup opens; with lose it walks into the owner, is caught, and the lose popup opens. Each
-/// run is pictured when the game logs that its end popup has settled, and then asked to close.
+/// run is pictured when the game logs that its end popup has settled, and then asked to close. The game is seeded and
+/// runs in fixed frames of 1/60 s, so it plays the same way however busy the machine is and however fast it draws.
 /// </summary>
 public class AutoplayWindowTests(ITestOutputHelper output)
 {
     private const int W = 1280, H = 720;
-    // Real seconds. The game's own limit: a level that is lost is played again, and on a busy machine the window draws
-    // fewer frames, so the win may come minutes after the splash. The process's limit is a little later.
+    // Real seconds. The game's own limit: in fixed frames the game keeps to the wall clock only while the machine draws
+    // three frames a second or more, so on a very busy one the win may come minutes after the splash. The process's
+    // limit is a little later.
     private const double QuitAfter = 540;
+    private const string Seed = "1";
+    private static readonly string Step = (1.0 / 60).ToString("R", CultureInfo.InvariantCulture);
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(QuitAfter + 60);
 
     // The end-of-level card and the win title's yellow.
@@ -40,7 +44,7 @@ public class AutoplayWindowTests(ITestOutputHelper output)
         {
             game.Run(W, H, new[]
             {
-                "--level", "0", "--autoplay", mode, "--screenshot-when", line + "=" + shot,
+                "--level", "0", "--autoplay", mode, "--seed", Seed, "--fixed-step", Step, "--screenshot-when", line + "=" + shot,
                 "--quit-after", QuitAfter.ToString(CultureInfo.InvariantCulture),
             }, l =>
             {
@@ -54,7 +58,7 @@ public class AutoplayWindowTests(ITestOutputHelper output)
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}");
             var log = File.ReadAllText(game.LogFile);
             foreach (var l in log.Split('\n'))
-                if (l.Contains("Autoplay: level", StringComparison.Ordinal) || l.Contains("Quitting", StringComparison.Ordinal)) output.WriteLine(l.TrimEnd());
+                if (l.Contains("Autoplay: level", StringComparison.Ordinal) || l.Contains("Drew ", StringComparison.Ordinal)) output.WriteLine(l.TrimEnd());
             Assert.True(sent, $"the game never logged \"{line}\" and its screenshot");
             check(PngImage.Load(shot), log);
         }
@@ -81,15 +85,14 @@ public class AutoplayWindowTests(ITestOutputHelper output)
         });
     }
 
-    // Passed twice (won at the first try after 107 and 189 s of game time), then not won within nine minutes in a full
-    // run on a busy machine: the autoplay's time to a level-0 win swings from 45 s to over seven minutes of game time
-    // with the frame times, and a lost try is played again.
-    [WindowFact(Skip = "the level-0 win under autoplay does not yet come within nine minutes on a busy machine")]
+    [WindowFact]
     public void Autoplay_wins_level_0_and_the_win_popup_shows()
     {
         PlayToTheEndPopup("win", AutoPlayPopups.WinPopupShows, "win", (shot, log) =>
         {
+            // At the first try, as headless at 60 frames a second.
             Assert.Contains("Autoplay: level 0 won after", log);
+            Assert.DoesNotContain("Autoplay: level 0 lost", log);
             Assert.DoesNotContain("[error]", log);
             double card = shot.Share(W / 2 - 300, H / 2 - 60, 600, 200, Cream);
             Assert.True(card > 0.3, $"the popup's card covers {card:P0} of the middle");
