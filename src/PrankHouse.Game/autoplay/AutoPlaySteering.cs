@@ -31,6 +31,8 @@ public sealed class AutoPlaySteering
     public const float SidestepSeconds = 0.35f;
     /// <summary>Degrees a second the stick's direction turns at most: a sweep of the thumb, not a jump.</summary>
     public const float TurnDegreesPerSecond = 900f;
+    /// <summary>How near a point of the walk (but its last) the body counts as past it.</summary>
+    public const float PointReach = 0.25f;
     /// <summary>How near its last point a walk that ends standing counts as arrived.</summary>
     public const float Arrived = 0.15f;
 
@@ -174,9 +176,11 @@ public sealed class AutoPlaySteering
             int k = 0;
             while (k < points.Count && InDoorSpace(d, points[k])) k++;
             float side = MathF.Sign(d.Depth(at));
-            if (k >= points.Count || side == 0 || MathF.Sign(d.Depth(points[k])) != side) continue;
+            if (k >= points.Count || side == 0 || MathF.Sign(d.Depth(points[k])) != side || StandOff(d, side) is not { } exit) continue;
+            // As far out as the stand-off already: out of the doorway.
+            if (MathF.Abs(d.Depth(at)) >= MathF.Abs(d.Depth(exit)) - 0.05f) continue;
             points.RemoveRange(0, k);
-            points.Insert(0, StandOff(d, side));
+            points.Insert(0, exit);
         }
         var prev = at;
         for (int i = 0; i < points.Count; i++)
@@ -187,8 +191,8 @@ public sealed class AutoPlaySteering
                 if (!d.Crossed(prev, q, out _)) continue;
                 float side = MathF.Sign(d.Depth(prev));
                 if (side == 0) side = -MathF.Sign(d.Depth(q));
-                var before = StandOff(d, side);
-                var behind = StandOff(d, -side);
+                // Furniture hard by the doorway leaves no room to line up square: the walk's own squares go through.
+                if (StandOff(d, side) is not { } before || StandOff(d, -side) is not { } behind) continue;
                 // Drop what lies in the doorway's space on either side: the two points take its place.
                 int first = i;
                 while (first > 0 && InDoorSpace(d, points[first - 1])) first--;
@@ -227,16 +231,18 @@ public sealed class AutoPlaySteering
     private static bool InDoorSpace(AutoPlaySteeringDoorway d, Vector3 p) =>
         MathF.Abs(d.Depth(p)) < DoorStandOff && MathF.Abs(d.Across(p)) <= d.HalfWidth + AutoPlaySteeringDoorway.Reach;
 
-    // The point square before (side +1) or behind (-1) the doorway's middle, pulled in when that is off the surface.
-    private static Vector3 StandOff(AutoPlaySteeringDoorway d, float side)
+    // The point square before (side +1) or behind (-1) the doorway's middle, pulled in when that is off the surface;
+    // none when even the nearest is (furniture against the doorway).
+    private static Vector3? StandOff(AutoPlaySteeringDoorway d, float side)
     {
         foreach (float r in StandOffs)
         {
             var p = d.Centre + d.Normal * (side * r);
-            if (NavMesh.SamplePosition(p, out var hit, 0.08f) && !NavMesh.Raycast(AutoPlayRoute.Flat(hit.Position), d.Centre, out _))
+            if (NavMesh.SamplePosition(p, out var hit, 0.08f) && Vector3.Distance(AutoPlayRoute.Flat(hit.Position), p) < 0.05f
+                && !NavMesh.Raycast(AutoPlayRoute.Flat(hit.Position), d.Centre, out _))
                 return p;
         }
-        return d.Centre + d.Normal * (side * StandOffs[^1]);
+        return null;
     }
 
     private static readonly float[] StandOffs = { DoorStandOff, 0.55f, 0.4f };
@@ -247,6 +253,11 @@ public sealed class AutoPlaySteering
     private Vector3 FarthestClear(Vector3 at)
     {
         if (points.Count == 0) return at;
+        // A point the body is about to pass counts as passed: held to it, a body that turns at a thumb's pace
+        // circles it.
+        int passed = 0;
+        while (passed < points.Count - 1 && Vector3.Distance(at, points[passed]) < PointReach) passed++;
+        if (passed > 0) points.RemoveRange(0, passed);
         float walked = Vector3.Distance(at, points[0]);
         int reach = 0;
         for (int i = 1; i < points.Count && walked <= LookAhead; i++)

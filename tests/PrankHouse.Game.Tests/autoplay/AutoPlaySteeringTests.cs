@@ -17,22 +17,26 @@ public sealed class AutoPlaySteeringTests : IDisposable
     private static readonly AutoPlaySteeringDoorway Doorway = new(new Vector3(5, 0, 3), Vector3.UnitX, 0.5f);
 
     private readonly HeadlessHost host = new();
-    private readonly AutoPlayGrid grid;
     private readonly List<int> path = new();
     private readonly AutoPlaySteering steering = new();
+    private AutoPlayGrid grid = null!;
     private float now;
 
-    public AutoPlaySteeringTests()
+    public AutoPlaySteeringTests() => Floor(crowded: false);
+
+    // Two rooms of 5 by 6 metres; the wall between them at x = 5 has a metre-wide doorway at z = 2.5 to 3.5. Crowded,
+    // a cabinet stands in the right-hand room a hand's breadth off the doorway, so no body lines up square there.
+    private void Floor(bool crowded)
     {
-        // Two rooms of 5 by 6 metres; the wall between them at x = 5 has a metre-wide doorway at z = 2.5 to 3.5.
-        var wall = new List<NavObstacle>
+        var obstacles = new List<NavObstacle>
         {
             NavObstacle.AxisAligned(new Vector3(5, 0.6f, 1.25f), new Vector3(0.2f, 1.2f, 2.5f)),
             NavObstacle.AxisAligned(new Vector3(5, 0.6f, 4.75f), new Vector3(0.2f, 1.2f, 2.5f)),
         };
-        var data = NavMeshBuilder.Build(new NavMeshBuildSettings { AgentRadius = 0.3f, CellSize = 0.1f },
-            new[] { NavFloor.FromCorners(0, 0, 10, 6) }, wall);
-        NavMesh.AddNavMeshData(data);
+        if (crowded) obstacles.Add(NavObstacle.AxisAligned(new Vector3(6.2f, 0.6f, 3.3f), new Vector3(0.8f, 1.2f, 0.6f)));
+        NavMesh.RemoveAllNavMeshData();
+        NavMesh.AddNavMeshData(NavMeshBuilder.Build(new NavMeshBuildSettings { AgentRadius = 0.3f, CellSize = 0.1f },
+            new[] { NavFloor.FromCorners(0, 0, 10, 6) }, obstacles));
         grid = AutoPlayGrid.Of(host.World) ?? throw new InvalidOperationException("no surface");
         steering.SetDoors(new[] { Doorway });
     }
@@ -64,6 +68,22 @@ public sealed class AutoPlaySteeringTests : IDisposable
         Assert.InRange(across, -AutoPlaySteering.DoorMiddle - 0.05f, AutoPlaySteering.DoorMiddle + 0.05f);
         Assert.True(MathF.Abs(heading.X) >= MathF.Cos(AutoPlaySteering.DoorSlantDegrees * Mathf.Deg2Rad), $"crossed slantwise, heading {heading}");
         Assert.True(walk.OffSurface < 0.1f, $"{walk.OffSurface:0.00} m off the walkable surface");
+    }
+
+    [Theory]
+    [InlineData(9.2f, 3.0f, 0.8f, 3.1f)]
+    [InlineData(7.0f, 1.0f, 2.0f, 4.5f)]
+    [InlineData(1.0f, 3.0f, 8.0f, 4.5f)]
+    public void Through_a_doorway_crowded_by_furniture_it_gets_through_without_sticking(float x0, float z0, float x1, float z1)
+    {
+        Floor(crowded: true);
+        var goal = grid.PointOf(grid.CellOf(new Vector3(x1, 0, z1)));
+        var walk = Walk(new Vector3(x0, 0, z0), goal, stopAtEnd: true, seconds: 12f);
+        Assert.True(walk.Arrived, $"not there; at {walk.At}");
+        Assert.Single(walk.Crossings);
+        // Round the cabinet's corner the squares graze the surface's rim, which lies a body's radius off the cabinet.
+        Assert.True(walk.OffSurface < AutoPlaySteering.BodyRadius, $"{walk.OffSurface:0.00} m off the walkable surface: into the cabinet");
+        Assert.Equal(0, steering.StuckCount);
     }
 
     [Fact]
@@ -161,6 +181,7 @@ public sealed class AutoPlaySteeringTests : IDisposable
             if (t >= nextPlan) { Plan(at, goal); nextPlan = t + AutoPlayer.ThinkEvery; }
             var dir = steering.Along(grid, path, goal, stopAtEnd, at, now, Frame);
             given.Add(dir);
+
             now += Frame;
             if (dir == Vector3.Zero)
             {

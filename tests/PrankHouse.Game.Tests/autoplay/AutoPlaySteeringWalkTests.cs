@@ -34,6 +34,7 @@ public sealed class AutoPlaySteeringWalkTests(ITestOutputHelper output)
     [InlineData(TwoWingHouse, "gym, beside the dumbbells' prank", 15.0f, 0.9f)]
     [InlineData(TwoWingHouse, "kitchen, through its door from the yard", 5.5f, 7.2f)]
     [InlineData(TwoWingHouse, "bedroom, through the hall's two doors", 4.0f, 13.0f)]
+    [InlineData(TwoWingHouse, "study, through its door beside the barbecue", 15.5f, 9.0f)]
     public void It_walks_from_the_garden_to_a_room_in_the_walks_time(int level, string room, float x, float z)
     {
         using var road = new RoadLevel(level, frameTimes: () => 1f / 60f);
