@@ -1,7 +1,9 @@
 #version 330
 
 // Lit surfaces: one directional light plus ambient, texture, vertex and material colour, emission,
-// and the character, glow and fading-wall effects switched by uniforms.
+// and the character, glow and fading-wall effects switched by uniforms. The renderer compiles a variant for each
+// set of features a draw uses (TEXTURE, FLICKER, INVISIBLE, FADE): the software rasteriser runs every line of a
+// program for every pixel, whichever way its branches go, and a program that may discard loses early depth writes.
 in vec3 fragWorldPos;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -33,7 +35,11 @@ void main()
 {
     // Texture coordinates have v = 0 at the bottom of the picture.
     vec2 uv = fragTexCoord * texST.xy + texST.zw;
+#ifdef TEXTURE
     vec4 tex = useTexture == 1 ? texture(texture0, uv) : vec4(1.0);
+#else
+    vec4 tex = vec4(1.0);
+#endif
     vec4 base = tex * colDiffuse * fragColor;
 
     // Front faces wind clockwise on screen, which OpenGL calls back faces.
@@ -43,10 +49,15 @@ void main()
     float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
     vec3 color = base.rgb * (ambient + lightColor * diffuse);
 
+#ifdef FLICKER
     float pulse = flicker > 0.5 ? 0.5 + 0.5 * sin(time * flickerSpeed * 6.2831853) : 1.0;
+#else
+    float pulse = 1.0;
+#endif
     color += emission.rgb * pulse;
 
     float alpha = base.a;
+#ifdef INVISIBLE
     if (invisible > 0.0)
     {
         vec3 toView = normalize(viewPos - fragWorldPos);
@@ -55,7 +66,9 @@ void main()
         alpha *= mix(1.0, ghost, clamp(invisible, 0.0, 1.0));
         color = mix(color, color + vec3(0.25, 0.35, 0.5) * rim, clamp(invisible, 0.0, 1.0));
     }
+#endif
 
+#ifdef FADE
     bool fades = fadeOn > 0.5;
     if (fades && fadeHole.w > 0.0)
     {
@@ -72,6 +85,7 @@ void main()
         ivec2 p = ivec2(gl_FragCoord.xy) & 1;
         if (p.x + p.y != 0) discard;
     }
+#endif
 
     finalColor = vec4(color, alpha);
 }

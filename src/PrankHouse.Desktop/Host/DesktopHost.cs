@@ -58,6 +58,7 @@ internal sealed class DesktopHost
         World? world = null;
         IInterfaceSource? source = null;
         var frameTimes = options.FrameTimesPath != null ? new FrameTimeRecorder(options.FrameTimesPath) : null;
+        var phases = FramePhases.For(options.FrameTimesPath);
         int exitCode = 0;
         try
         {
@@ -85,7 +86,7 @@ internal sealed class DesktopHost
             install(world);
             source = interfaceSource(world);
 
-            exitCode = Loop(world, ui, source, frameTimes, ref frameRate);
+            exitCode = Loop(world, ui, source, frameTimes, phases, ref frameRate);
         }
         catch (Exception e)
         {
@@ -106,6 +107,7 @@ internal sealed class DesktopHost
             world?.Release();
             Raylib.CloseWindow();
             frameTimes?.Save();
+            phases?.Save();
         }
         return exitCode;
     }
@@ -122,7 +124,7 @@ internal sealed class DesktopHost
         catch (Exception e) { Log.Error($"Releasing the {what} failed: {e.Message}"); }
     }
 
-    private int Loop(World world, UiRenderer ui, IInterfaceSource source, FrameTimeRecorder? frameTimes, ref int frameRate)
+    private int Loop(World world, UiRenderer ui, IInterfaceSource source, FrameTimeRecorder? frameTimes, FramePhases? phases, ref int frameRate)
     {
         var input = new InputPump();
         var items = new List<UIDrawItem>(256);
@@ -135,6 +137,8 @@ internal sealed class DesktopHost
             if (options.QuitAfterSeconds is double q && shot.Seconds > q)
                 Log.Warning($"The screenshot {shot.Path} at {shot.Seconds:0.##} s comes after --quit-after {q:0.##} s and will not be taken.");
 
+        if (phases != null && source.Renderer is { } measured) measured.MeasureBuild = true;
+        bool shaderCheck = ShaderCheck.Enabled();
         var clock = Stopwatch.StartNew();
         var pace = new FramePaceSummary();
         double lastFrameStart = 0;
@@ -162,6 +166,7 @@ internal sealed class DesktopHost
             lastFrameStart = now;
             first = false;
 
+            phases?.Begin();
             focus.Observe();
             input.Pump(world.Input);
             world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -172,20 +177,39 @@ internal sealed class DesktopHost
                 world.EndFrame();
             }
             world.RunFrame(step);
+            phases?.Mark(FramePhases.Phase.Update);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
             source.DrawWorld(world.Screen.Width, world.Screen.Height);
+            phases?.Mark(FramePhases.Phase.World);
             items.Clear();
             source.CollectInterface(items);
             ui.Draw(items);
+            if (phases != null)
+            {
+                phases.Mark(FramePhases.Phase.Interface);
+                CountFrame(phases, source.Renderer, ui);
+                phases.FinishRaster();
+            }
             Raylib.EndDrawing();
+            phases?.Mark(FramePhases.Phase.Present);
 
             double elapsed = clock.Elapsed.TotalSeconds;
-            if (pending.Count > 0 && pending.Peek().Seconds <= elapsed) TakeScreenshots(pending, elapsed);
+            if (pending.Count > 0 && pending.Peek().Seconds <= elapsed)
+            {
+                var check = shaderCheck ? ShaderCheck.Due(pending, elapsed) : null;
+                TakeScreenshots(pending, elapsed);
+                if (check != null) ShaderCheck.Redraw(check, world, source, ui, items);
+            }
             if (logShots.TakeDue() is { } logged) TakeScreenshots(logged, elapsed);
             if (!script.IsEmpty) script.Play(elapsed);
             world.EndFrame();
+            if (phases != null)
+            {
+                phases.Mark(FramePhases.Phase.After);
+                phases.EndFrame();
+            }
 
             int wanted = world.App.TargetFrameRate > 0 ? world.App.TargetFrameRate : DefaultFrameRate;
             if (wanted != frameRate)
@@ -202,6 +226,23 @@ internal sealed class DesktopHost
         // How the machine kept up, for reading a run afterwards: a busy one draws few frames and long ones.
         Log.Info(pace.Describe(clock.Elapsed.TotalSeconds, world.Time.GameTimeD));
         return 0;
+    }
+
+    private static void CountFrame(FramePhases phases, Rendering.WorldRenderer? world, UiRenderer ui)
+    {
+        if (world != null)
+        {
+            phases.Move(FramePhases.Phase.World, FramePhases.Phase.Build, world.BuildMilliseconds);
+            phases.Count(0, world.DrawCalls);
+            phases.Count(1, world.Triangles);
+            phases.Count(2, world.TextureBinds);
+            phases.Count(3, world.ProgramBinds);
+            phases.Count(4, world.ArrayBinds);
+            phases.Count(5, world.Passes);
+        }
+        phases.Count(6, ui.Quads);
+        phases.Count(7, ui.TextureSwitches);
+        phases.Count(8, ui.Scissors);
     }
 
     private static void TakeScreenshots(Queue<ScreenshotRequest> pending, double elapsed)

@@ -12,6 +12,8 @@ internal sealed class GameView : IInterfaceSource, IDisposable
 
     public GameView(World world) => this.world = world;
 
+    public WorldRenderer Renderer => renderer;
+
     public void DrawWorld(int screenWidth, int screenHeight) => renderer.Draw(world, screenWidth, screenHeight);
 
     public void CollectInterface(List<UIDrawItem> into) => UISystem.Of(world).CollectDrawItems(into);

@@ -20,8 +20,18 @@ internal sealed class UiRenderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    /// <summary>Quads drawn in the last frame (glyphs not included), the texture switches among them (each starts
+    /// a new draw in raylib's batch) and the clipped items (each flushes the batch twice).</summary>
+    public int Quads { get; private set; }
+    public int TextureSwitches { get; private set; }
+    public int Scissors { get; private set; }
+    private uint lastTexture;
+    private const uint TextMarker = uint.MaxValue; // glyphs come from the font's own texture
+
     public void Draw(List<UIDrawItem> items)
     {
+        Quads = TextureSwitches = Scissors = 0;
+        lastTexture = 0;
         // The 3D pass may leave depth testing and culling on; the interface wants neither.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -42,6 +52,7 @@ internal sealed class UiRenderer : IDisposable
             if (x1 <= x0 || y1 <= y0) return;
             Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
             clipped = true;
+            Scissors++;
         }
         bool rotated = item.Rotation != 0 && float.IsFinite(item.Rotation);
         if (rotated)
@@ -101,7 +112,7 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawSliced(Rect r, Vector4 uv, Sprite sprite, Vector4 destBorder, uint textureId, RlColor color)
+    private void DrawSliced(Rect r, Vector4 uv, Sprite sprite, Vector4 destBorder, uint textureId, RlColor color)
     {
         // Borders are (left, bottom, right, top); the screen and the texture both run top to bottom.
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
@@ -205,8 +216,10 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void Quad(uint textureId, RlColor color, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    private void Quad(uint textureId, RlColor color, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
+        Quads++;
+        if (textureId != lastTexture) { TextureSwitches++; lastTexture = textureId; }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -228,6 +241,7 @@ internal sealed class UiRenderer : IDisposable
         float lineHeight = item.LineHeightPixels > 0 ? item.LineHeightPixels : size;
         var r = item.ScreenRect;
         var color = ToRaylib(item.Color);
+        if (lastTexture != TextMarker) { TextureSwitches++; lastTexture = TextMarker; }
 
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;

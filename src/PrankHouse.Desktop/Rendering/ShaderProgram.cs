@@ -27,7 +27,8 @@ internal sealed unsafe class ShaderProgram
     // Merged figure parts (parts.vs): a matrix per part and the camera's view-projection.
     public readonly int PartModels, PartNormals, ViewProjection;
 
-    public ShaderProgram(string name, string vertexFile, string fragmentFile)
+    /// <param name="defines">Names defined for both stages (a variant of the files' program), none by default.</param>
+    public ShaderProgram(string name, string vertexFile, string fragmentFile, params string[] defines)
     {
         Name = name;
         string dir = Path.Combine(AppContext.BaseDirectory, "assets", "shaders");
@@ -40,7 +41,9 @@ internal sealed unsafe class ShaderProgram
         }
         else
         {
-            var shader = Raylib.LoadShader(vs, fs);
+            var shader = defines.Length == 0
+                ? Raylib.LoadShader(vs, fs)
+                : Raylib.LoadShaderFromMemory(WithDefines(File.ReadAllText(vs), defines), WithDefines(File.ReadAllText(fs), defines));
             if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             {
                 Log.Error($"Shader '{name}' did not compile; drawing with the default shader.");
@@ -71,6 +74,17 @@ internal sealed unsafe class ShaderProgram
     }
 
     public uint Id => Shader.Id;
+
+    /// <summary>The source with a #define line for each name, right after its #version line (GLSL wants that first).</summary>
+    internal static string WithDefines(string source, IReadOnlyList<string> defines)
+    {
+        if (defines.Count == 0) return source;
+        var lines = string.Concat(defines.Select(d => $"#define {d}\n"));
+        int version = source.IndexOf("#version", StringComparison.Ordinal);
+        if (version < 0) return lines + source;
+        int end = source.IndexOf('\n', version);
+        return end < 0 ? source + "\n" + lines : source[..(end + 1)] + lines + source[(end + 1)..];
+    }
 
     private int Loc(string uniform)
     {

@@ -32,11 +32,18 @@ public sealed unsafe class WorldRenderer
     private readonly DrawListBuilder builder = new();
     private readonly List<Camera> requested = new();
 
-    private ShaderProgram? lit;
-    private ShaderProgram? unlit;
-    private ShaderProgram? litParts;
-    private ShaderProgram? unlitParts;
-    private ShaderProgram[] programs = Array.Empty<ShaderProgram>();
+    // Programs by the features a draw uses (see lit.fs and unlit.fs), compiled when first needed.
+    internal const int Texture = 1, Flicker = 2, Invisible = 4, Fade = 8, SoftDot = 2, AllLit = 15, AllUnlit = 3;
+    private static readonly string[] LitFeatures = { "TEXTURE", "FLICKER", "INVISIBLE", "FADE" };
+    private static readonly string[] UnlitFeatures = { "TEXTURE", "SOFT_DOT" };
+    private readonly ShaderProgram?[] lit = new ShaderProgram?[16];
+    private readonly ShaderProgram?[] litParts = new ShaderProgram?[16];
+    private readonly ShaderProgram?[] unlit = new ShaderProgram?[4];
+    private readonly ShaderProgram?[] unlitParts = new ShaderProgram?[4];
+    private readonly List<ShaderProgram> programs = new();
+    // The values every program gets once per camera pass, kept for programs compiled during the pass.
+    private Vector3 frameLightDir, frameLightColor, frameAmbient, frameViewPos;
+    private float frameTime;
     private readonly Matrix4x4[] partModels = new Matrix4x4[RigidPartsGroup.MaxParts];
     private readonly Matrix4x4[] partNormals = new Matrix4x4[RigidPartsGroup.MaxParts];
     private uint white;
@@ -53,6 +60,20 @@ public sealed unsafe class WorldRenderer
     public int DrawCalls { get; private set; }
     /// <summary>Merged static meshes drawn in the last frame.</summary>
     public int StaticBatchDraws { get; private set; }
+    /// <summary>Triangles sent in the last frame's draws.</summary>
+    public long Triangles { get; private set; }
+    /// <summary>Texture, program and vertex array bindings made in the last frame.</summary>
+    public int TextureBinds { get; private set; }
+    public int ProgramBinds { get; private set; }
+    public int ArrayBinds { get; private set; }
+    /// <summary>Camera passes (each clears and draws its whole target) in the last frame.</summary>
+    public int Passes { get; private set; }
+    /// <summary>Draws with the programs that have every feature compiled in (each switched by its uniforms), as a
+    /// reference for what the lean variants must draw.</summary>
+    public bool FullPrograms { get; set; }
+    /// <summary>When set, the time spent building draw lists is kept in <see cref="BuildMilliseconds"/>.</summary>
+    public bool MeasureBuild { get; set; }
+    public double BuildMilliseconds { get; private set; }
 
     public WorldRenderer() { }
 
@@ -60,11 +81,6 @@ public sealed unsafe class WorldRenderer
     {
         if (initialised) return;
         initialised = true;
-        lit = new ShaderProgram("lit", "world.vs", "lit.fs");
-        unlit = new ShaderProgram("unlit", "world.vs", "unlit.fs");
-        litParts = new ShaderProgram("lit parts", "parts.vs", "lit.fs");
-        unlitParts = new ShaderProgram("unlit parts", "parts.vs", "unlit.fs");
-        programs = new[] { lit, unlit, litParts, unlitParts };
         white = Rlgl.GetTextureIdDefault();
     }
 
@@ -75,6 +91,9 @@ public sealed unsafe class WorldRenderer
         frame++;
         DrawCalls = 0;
         StaticBatchDraws = 0;
+        Triangles = 0;
+        TextureBinds = ProgramBinds = ArrayBinds = Passes = 0;
+        BuildMilliseconds = 0;
         screenWidth = Math.Max(1, screenWidth);
         screenHeight = Math.Max(1, screenHeight);
         // Picking (ScreenPointToRay) must agree with what is drawn.
@@ -180,7 +199,10 @@ public sealed unsafe class WorldRenderer
         Rlgl.SetCullFace(CullFaceFront);
 
         SetFrameUniforms(world, system, cam);
+        Passes++;
+        long started = MeasureBuild ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var drawList = builder.Build(system, cam);
+        if (MeasureBuild) BuildMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         StaticBatchDraws += drawList.StaticBatchDraws;
         var view = drawList.View;
         var viewProjection = view * drawList.Projection;
@@ -209,14 +231,49 @@ public sealed unsafe class WorldRenderer
         var amb = system.Settings.AmbientLight;
         var camPos = cam.Transform.Position;
         float time = world.Time.RealTime;
-        foreach (var p in programs)
-        {
-            p.Set("lightDir", dir);
-            p.Set("lightColor", new Vector3(lc.r, lc.g, lc.b));
-            p.Set("ambient", new Vector3(amb.r, amb.g, amb.b));
-            p.Set("viewPos", camPos);
-            p.Set("time", time);
-        }
+        frameLightDir = dir;
+        frameLightColor = new Vector3(lc.r, lc.g, lc.b);
+        frameAmbient = new Vector3(amb.r, amb.g, amb.b);
+        frameViewPos = camPos;
+        frameTime = time;
+        foreach (var p in programs) SetFrameValues(p);
+    }
+
+    private void SetFrameValues(ShaderProgram p)
+    {
+        p.Set("lightDir", frameLightDir);
+        p.Set("lightColor", frameLightColor);
+        p.Set("ambient", frameAmbient);
+        p.Set("viewPos", frameViewPos);
+        p.Set("time", frameTime);
+    }
+
+    /// <summary>The features of its program that a draw needs; a program without one computes as if it were off.</summary>
+    internal static int FeaturesOf(in DrawItem item, bool unlitKind)
+    {
+        int features = item.Texture != null ? Texture : 0;
+        if (unlitKind) return item.Material.Shader.Kind == ShaderKind.Particles && item.Texture == null ? features | SoftDot : features;
+        if (item.Flicker > 0.5f) features |= Flicker;
+        if (item.Invisible > 0f) features |= Invisible;
+        if (item.Fade) features |= Fade;
+        return features;
+    }
+
+    private ShaderProgram ProgramFor(bool unlitKind, bool parts, int features)
+    {
+        var table = unlitKind ? parts ? unlitParts : unlit : parts ? litParts : lit;
+        var p = table[features];
+        if (p != null) return p;
+        var names = unlitKind ? UnlitFeatures : LitFeatures;
+        var defines = names.Where((_, bit) => (features & (1 << bit)) != 0).ToArray();
+        string name = (unlitKind ? "unlit" : "lit") + (parts ? " parts" : "") + (defines.Length > 0 ? " " + string.Join('+', defines) : "");
+        p = new ShaderProgram(name, parts ? "parts.vs" : "world.vs", unlitKind ? "unlit.fs" : "lit.fs", defines);
+        table[features] = p;
+        programs.Add(p);
+        // Setting its values binds it: the next draw binds its own program again.
+        SetFrameValues(p);
+        bound = null;
+        return p;
     }
 
     // A pass draws straight through rlgl: the program, vertex array and texture stay bound from one draw to the
@@ -247,21 +304,23 @@ public sealed unsafe class WorldRenderer
     private void DrawOne(in DrawItem item, in Matrix4x4 view, in Matrix4x4 viewProjection)
     {
         bool unlitKind = item.Material.Shader.Kind is ShaderKind.Unlit or ShaderKind.Particles;
+        int features = FullPrograms ? unlitKind ? AllUnlit : AllLit : FeaturesOf(item, unlitKind);
         var parts = item.Parts;
         if (parts != null)
         {
-            var merged = unlitKind ? unlitParts! : litParts!;
+            var merged = ProgramFor(unlitKind, true, features);
             if (!merged.IsFallback)
             {
                 Draw(item, GpuFor(item.Mesh), merged, Matrix4x4.Identity, parts, view, viewProjection);
                 return;
             }
             // Without the merged-parts program, each part is drawn by itself.
+            var single = ProgramFor(unlitKind, false, features);
             for (int i = 0; i < parts.PartCount; i++)
-                Draw(item, GpuFor(parts.PartMesh(i)), unlitKind ? unlit! : lit!, parts.PartMatrices[i], null, view, viewProjection);
+                Draw(item, GpuFor(parts.PartMesh(i)), single, parts.PartMatrices[i], null, view, viewProjection);
             return;
         }
-        Draw(item, GpuFor(item.Mesh), unlitKind ? unlit! : lit!, item.Model, null, view, viewProjection);
+        Draw(item, GpuFor(item.Mesh), ProgramFor(unlitKind, false, features), item.Model, null, view, viewProjection);
     }
 
     private void Draw(in DrawItem item, GpuMesh gpu, ShaderProgram p, in Matrix4x4 model, RigidPartsGroup? parts,
@@ -273,6 +332,7 @@ public sealed unsafe class WorldRenderer
         {
             Rlgl.EnableShader(p.Id);
             bound = p;
+            ProgramBinds++;
             ShaderProgram.SetMatrix(p.View, view);
             ShaderProgram.SetMatrix(p.ViewProjection, viewProjection);
         }
@@ -291,6 +351,7 @@ public sealed unsafe class WorldRenderer
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
+            TextureBinds++;
         }
 
         p.SetBound(p.UseTexture, item.Texture != null ? 1 : 0);
@@ -349,10 +410,12 @@ public sealed unsafe class WorldRenderer
         {
             Rlgl.EnableVertexArray(handle.VaoId);
             boundVao = handle.VaoId;
+            ArrayBinds++;
         }
         if (gpu.Indexed) Rlgl.DrawVertexArrayElements(0, handle.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, handle.VertexCount);
         DrawCalls++;
+        Triangles += gpu.Indexed ? handle.TriangleCount : handle.VertexCount / 3;
     }
 
     private GpuMesh GpuFor(EMesh mesh)

@@ -16,6 +16,8 @@ public sealed class GameProcess : IDisposable
     public string Folder { get; }
     public string DataFolder => Path.Combine(Folder, "data");
     public int ExitCode { get; private set; } = -1;
+    /// <summary>Environment variables given to the game (beside those of the test run).</summary>
+    public Dictionary<string, string> Variables { get; } = new();
     public string Output { get; private set; } = "";
 
     public GameProcess()
@@ -55,6 +57,7 @@ public sealed class GameProcess : IDisposable
                      "--size", $"{width}x{height}", "--data-dir", DataFolder })
             psi.ArgumentList.Add(a);
         foreach (var a in options) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in Variables) psi.Environment[name] = value;
         RunProcess(psi, onLine);
     }
 

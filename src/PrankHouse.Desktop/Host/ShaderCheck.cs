@@ -1,0 +1,67 @@
+using Raylib_cs;
+using PrankHouse.Desktop.Interface;
+using PrankHouse.Platform.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace PrankHouse.Desktop.Host;
+
+/// <summary>
+/// With PRANKHOUSE_SHADER_CHECK=1, every timed screenshot is followed by the same frame drawn again, with nothing
+/// stepped in between, by the world programs that have every feature compiled in, saved beside it as NAME.full.png:
+/// the lean program variants the renderer picks per draw must give the same pixels.
+/// </summary>
+internal static class ShaderCheck
+{
+    public const string Variable = "PRANKHOUSE_SHADER_CHECK";
+
+    public static bool Enabled(Func<string, string?>? getEnv = null) =>
+        (getEnv ?? Environment.GetEnvironmentVariable)(Variable) is "1" or "true" or "yes";
+
+    /// <summary>The path of the reference picture of a screenshot.</summary>
+    public static string ReferencePath(string shot)
+    {
+        string ext = Path.GetExtension(shot);
+        return (ext.Length > 0 ? shot[..^ext.Length] : shot) + ".full" + (ext.Length > 0 ? ext : ".png");
+    }
+
+    /// <summary>The shots that are due, in the order the host takes them.</summary>
+    public static List<string> Due(Queue<ScreenshotRequest> pending, double elapsed)
+    {
+        var due = new List<string>();
+        foreach (var shot in pending)
+        {
+            if (shot.Seconds > elapsed) break;
+            due.Add(shot.Path);
+        }
+        return due;
+    }
+
+    public static void Redraw(IReadOnlyList<string> shots, World world, IInterfaceSource source, UiRenderer ui, List<UIDrawItem> items)
+    {
+        if (shots.Count == 0 || source.Renderer is not { } renderer) return;
+        renderer.FullPrograms = true;
+        try
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            source.DrawWorld(world.Screen.Width, world.Screen.Height);
+            items.Clear();
+            source.CollectInterface(items);
+            ui.Draw(items);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            try
+            {
+                foreach (var shot in shots)
+                {
+                    string path = ReferencePath(shot);
+                    if (Raylib.ExportImage(image, path)) Log.Info($"Reference picture {path} drawn with every program feature");
+                    else Log.Error($"The reference picture {path} could not be written.");
+                }
+            }
+            finally { Raylib.UnloadImage(image); }
+            Raylib.EndDrawing();
+        }
+        finally { renderer.FullPrograms = false; }
+    }
+}
