@@ -2,7 +2,7 @@
 
 // Lit surfaces: one directional light plus ambient, texture, vertex and material colour, emission,
 // and the character, glow and fading-wall effects switched by uniforms. The renderer compiles a variant for each
-// set of features a draw uses (TEXTURE, FLICKER, INVISIBLE, FADE): the software rasteriser runs every line of a
+// set of features a draw uses (TEXTURE, FLICKER, INVISIBLE, FADE, FLAT): the software rasteriser runs every line of a
 // program for every pixel, whichever way its branches go, and a program that may discard loses early depth writes.
 in vec3 fragWorldPos;
 in vec2 fragTexCoord;
@@ -29,10 +29,18 @@ uniform float fadeOn;        // "EnableFade" for a fading wall
 uniform float fadeDepth;     // "EnemyToCamera"
 uniform vec4 fadeHole;       // "_FadeHole": a point kept in view (xyz) through a hole of radius w; w = 0: by depth alone
 
+#ifdef FLAT
+in vec4 fragLit;
+#endif
+
 out vec4 finalColor;
 
 void main()
 {
+#ifdef FLAT
+    // Lit per corner (world.vs, parts.vs): only for draws without a texture, see-through or fade, culled on one side.
+    finalColor = fragLit;
+#else
     // Texture coordinates have v = 0 at the bottom of the picture.
     vec2 uv = fragTexCoord * texST.xy + texST.zw;
 #ifdef TEXTURE
@@ -88,4 +96,5 @@ void main()
 #endif
 
     finalColor = vec4(color, alpha);
+#endif
 }

@@ -7,7 +7,8 @@ namespace PrankHouse.Desktop.Tests;
 /// <summary>
 /// The world's lean program variants (a program per set of features a draw uses) draw the same pixels as the programs
 /// with every feature compiled in: the same frame drawn both ways (PRANKHOUSE_SHADER_CHECK), compared pixel by pixel.
-/// The gallery shows the see-through afterimage and textured unlit trails, the two-wing level in play the pulsing
+/// Flat faces lit per corner may round a channel one level (of 255) the other way; nothing may differ by more. The
+/// gallery shows the see-through afterimage and textured unlit trails, the two-wing level in play the pulsing
 /// highlight of a glowing prank.
 /// </summary>
 public class ShaderVariantWindowTests
@@ -30,10 +31,16 @@ public class ShaderVariantWindowTests
         var full = PngImage.Load(reference);
         Assert.Equal((full.Width, full.Height), (lean.Width, lean.Height));
         Assert.True(full.DistinctColors() > 20, "the reference frame is nearly blank");
-        int differing = 0;
+        int differing = 0, largest = 0;
         for (int y = 0; y < lean.Height; y++)
             for (int x = 0; x < lean.Width; x++)
-                if (lean[x, y] != full[x, y]) differing++;
-        Assert.True(differing == 0, $"{differing} pixels differ between {shot} and {reference}");
+            {
+                var (r, g, b) = lean[x, y];
+                var (fr, fg, fb) = full[x, y];
+                int d = Math.Max(Math.Abs(r - fr), Math.Max(Math.Abs(g - fg), Math.Abs(b - fb)));
+                if (d > 1) differing++;
+                largest = Math.Max(largest, d);
+            }
+        Assert.True(differing == 0, $"{differing} pixels differ by more than one level (up to {largest}) between {shot} and {reference}");
     }
 }

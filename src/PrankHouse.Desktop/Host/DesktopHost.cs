@@ -233,16 +233,16 @@ internal sealed class DesktopHost
         if (world != null)
         {
             phases.Move(FramePhases.Phase.World, FramePhases.Phase.Build, world.BuildMilliseconds);
-            phases.Count(0, world.DrawCalls);
-            phases.Count(1, world.Triangles);
-            phases.Count(2, world.TextureBinds);
-            phases.Count(3, world.ProgramBinds);
-            phases.Count(4, world.ArrayBinds);
-            phases.Count(5, world.Passes);
+            phases.Count(1, world.DrawCalls);
+            phases.Count(2, world.Triangles);
+            phases.Count(3, world.TextureBinds);
+            phases.Count(4, world.ProgramBinds);
+            phases.Count(5, world.ArrayBinds);
+            phases.Count(6, world.Passes);
         }
-        phases.Count(6, ui.Quads);
-        phases.Count(7, ui.TextureSwitches);
-        phases.Count(8, ui.Scissors);
+        phases.Count(7, ui.Quads);
+        phases.Count(8, ui.TextureSwitches);
+        phases.Count(9, ui.Scissors);
     }
 
     private static void TakeScreenshots(Queue<ScreenshotRequest> pending, double elapsed)

@@ -18,12 +18,14 @@ internal sealed class FramePhases(string path)
     public enum Phase { Update, Build, World, Interface, Raster, Present, After, Count }
 
     public static readonly string[] CounterNames =
-        { "draws", "triangles", "textureBinds", "programBinds", "arrayBinds", "passes", "uiQuads", "uiBatches", "uiScissors" };
+        { "cpuUs", "draws", "triangles", "textureBinds", "programBinds", "arrayBinds", "passes", "uiQuads", "uiBatches", "uiScissors" };
 
     private readonly List<float[]> rows = new(4096);
     private readonly double[] phaseMs = new double[(int)Phase.Count];
     private readonly long[] counters = new long[CounterNames.Length];
     private long last;
+    private readonly Process self = Process.GetCurrentProcess();
+    private TimeSpan lastCpu;
 
     public string Path => path;
 
@@ -65,6 +67,11 @@ internal sealed class FramePhases(string path)
     /// <summary>Closes the frame's row.</summary>
     public void EndFrame()
     {
+        // The process's processor time over the frame, the rasteriser's threads included: the frame's work, whatever the load.
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
+        counters[0] = (long)Math.Round((cpu - lastCpu).TotalMilliseconds * 1000);
+        lastCpu = cpu;
         var row = new float[phaseMs.Length + counters.Length];
         for (int i = 0; i < phaseMs.Length; i++) row[i] = (float)phaseMs[i];
         for (int i = 0; i < counters.Length; i++) row[phaseMs.Length + i] = counters[i];

@@ -27,6 +27,8 @@ internal sealed unsafe class GpuMesh
     public RlMesh Handle => mesh;
     /// <summary>Drawn through its index buffer (else as a plain list of triangle corners).</summary>
     public bool Indexed => indexed;
+    /// <summary>Every triangle's three corners share one normal (and one part number): its faces are flat.</summary>
+    public bool Flat { get; private set; }
     public bool IsEmpty => !uploaded || mesh.VertexCount == 0 || (indexed && mesh.TriangleCount == 0);
 
     /// <summary>Brings the GPU copy up to date; true when it touched the GPU (buffers and vertex array bindings changed).</summary>
@@ -107,6 +109,19 @@ internal sealed unsafe class GpuMesh
         }
         if (asIndexed)
             for (int k = 0; k < tri.Length; k++) mesh.Indices[k] = (ushort)tri[k];
+        Flat = HasFlatFaces(tri, hasN ? nrm : null, uv2);
+    }
+
+    /// <summary>True when the corners of every triangle have the same normal (missing normals are all up) and the same part.</summary>
+    internal static bool HasFlatFaces(int[] triangles, Vector3[]? normals, Vector2[]? parts)
+    {
+        for (int k = 0; k + 2 < triangles.Length; k += 3)
+        {
+            int a = triangles[k], b = triangles[k + 1], c = triangles[k + 2];
+            if (normals != null && (!normals[a].Equals(normals[b]) || !normals[a].Equals(normals[c]))) return false;
+            if (parts != null && (parts[a].X != parts[b].X || parts[a].X != parts[c].X)) return false;
+        }
+        return true;
     }
 
     private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);

@@ -33,11 +33,11 @@ public sealed unsafe class WorldRenderer
     private readonly List<Camera> requested = new();
 
     // Programs by the features a draw uses (see lit.fs and unlit.fs), compiled when first needed.
-    internal const int Texture = 1, Flicker = 2, Invisible = 4, Fade = 8, SoftDot = 2, AllLit = 15, AllUnlit = 3;
-    private static readonly string[] LitFeatures = { "TEXTURE", "FLICKER", "INVISIBLE", "FADE" };
+    internal const int Texture = 1, Flicker = 2, Invisible = 4, Fade = 8, Flat = 16, SoftDot = 2, AllLit = 15, AllUnlit = 3;
+    private static readonly string[] LitFeatures = { "TEXTURE", "FLICKER", "INVISIBLE", "FADE", "FLAT" };
     private static readonly string[] UnlitFeatures = { "TEXTURE", "SOFT_DOT" };
-    private readonly ShaderProgram?[] lit = new ShaderProgram?[16];
-    private readonly ShaderProgram?[] litParts = new ShaderProgram?[16];
+    private readonly ShaderProgram?[] lit = new ShaderProgram?[32];
+    private readonly ShaderProgram?[] litParts = new ShaderProgram?[32];
     private readonly ShaderProgram?[] unlit = new ShaderProgram?[4];
     private readonly ShaderProgram?[] unlitParts = new ShaderProgram?[4];
     private readonly List<ShaderProgram> programs = new();
@@ -248,16 +248,24 @@ public sealed unsafe class WorldRenderer
         p.Set("time", frameTime);
     }
 
-    /// <summary>The features of its program that a draw needs; a program without one computes as if it were off.</summary>
-    internal static int FeaturesOf(in DrawItem item, bool unlitKind)
+    /// <summary>
+    /// The features of its program that a draw needs; a program without one computes as if it were off. A lit mesh of
+    /// flat faces (<see cref="GpuMesh.Flat"/>) culled on one side, untextured, neither see-through nor fading, is lit
+    /// per corner: each of its faces has one colour at every pixel.
+    /// </summary>
+    internal static int FeaturesOf(in DrawItem item, bool unlitKind, bool flatMesh)
     {
         int features = item.Texture != null ? Texture : 0;
         if (unlitKind) return item.Material.Shader.Kind == ShaderKind.Particles && item.Texture == null ? features | SoftDot : features;
         if (item.Flicker > 0.5f) features |= Flicker;
         if (item.Invisible > 0f) features |= Invisible;
         if (item.Fade) features |= Fade;
+        if (flatMesh && !item.DoubleSided && (features & (Texture | Invisible | Fade)) == 0) features |= Flat;
         return features;
     }
+
+    private int Features(in DrawItem item, bool unlitKind, GpuMesh gpu) =>
+        FullPrograms ? unlitKind ? AllUnlit : AllLit : FeaturesOf(item, unlitKind, gpu.Flat);
 
     private ShaderProgram ProgramFor(bool unlitKind, bool parts, int features)
     {
@@ -304,23 +312,25 @@ public sealed unsafe class WorldRenderer
     private void DrawOne(in DrawItem item, in Matrix4x4 view, in Matrix4x4 viewProjection)
     {
         bool unlitKind = item.Material.Shader.Kind is ShaderKind.Unlit or ShaderKind.Particles;
-        int features = FullPrograms ? unlitKind ? AllUnlit : AllLit : FeaturesOf(item, unlitKind);
         var parts = item.Parts;
+        var gpu = GpuFor(item.Mesh);
         if (parts != null)
         {
-            var merged = ProgramFor(unlitKind, true, features);
+            var merged = ProgramFor(unlitKind, true, Features(item, unlitKind, gpu));
             if (!merged.IsFallback)
             {
-                Draw(item, GpuFor(item.Mesh), merged, Matrix4x4.Identity, parts, view, viewProjection);
+                Draw(item, gpu, merged, Matrix4x4.Identity, parts, view, viewProjection);
                 return;
             }
             // Without the merged-parts program, each part is drawn by itself.
-            var single = ProgramFor(unlitKind, false, features);
             for (int i = 0; i < parts.PartCount; i++)
-                Draw(item, GpuFor(parts.PartMesh(i)), single, parts.PartMatrices[i], null, view, viewProjection);
+            {
+                var part = GpuFor(parts.PartMesh(i));
+                Draw(item, part, ProgramFor(unlitKind, false, Features(item, unlitKind, part)), parts.PartMatrices[i], null, view, viewProjection);
+            }
             return;
         }
-        Draw(item, GpuFor(item.Mesh), ProgramFor(unlitKind, false, features), item.Model, null, view, viewProjection);
+        Draw(item, gpu, ProgramFor(unlitKind, false, Features(item, unlitKind, gpu)), item.Model, null, view, viewProjection);
     }
 
     private void Draw(in DrawItem item, GpuMesh gpu, ShaderProgram p, in Matrix4x4 model, RigidPartsGroup? parts,
