@@ -233,16 +233,16 @@ internal sealed class DesktopHost
         if (world != null)
         {
             phases.Move(FramePhases.Phase.World, FramePhases.Phase.Build, world.BuildMilliseconds);
-            phases.Count(1, world.DrawCalls);
-            phases.Count(2, world.Triangles);
-            phases.Count(3, world.TextureBinds);
-            phases.Count(4, world.ProgramBinds);
-            phases.Count(5, world.ArrayBinds);
-            phases.Count(6, world.Passes);
+            phases.Count(FramePhases.Draws, world.DrawCalls);
+            phases.Count(FramePhases.Triangles, world.Triangles);
+            phases.Count(FramePhases.TextureBinds, world.TextureBinds);
+            phases.Count(FramePhases.ProgramBinds, world.ProgramBinds);
+            phases.Count(FramePhases.ArrayBinds, world.ArrayBinds);
+            phases.Count(FramePhases.Passes, world.Passes);
         }
-        phases.Count(7, ui.Quads);
-        phases.Count(8, ui.TextureSwitches);
-        phases.Count(9, ui.Scissors);
+        phases.Count(FramePhases.InterfaceQuads, ui.Quads);
+        phases.Count(FramePhases.InterfaceBatches, ui.TextureSwitches);
+        phases.Count(FramePhases.InterfaceScissors, ui.Scissors);
     }
 
     private static void TakeScreenshots(Queue<ScreenshotRequest> pending, double elapsed)

@@ -17,8 +17,12 @@ internal sealed class FramePhases(string path)
 
     public enum Phase { Update, Build, World, Interface, Raster, Present, After, Count }
 
+    // Columns of the counts, in the order of CounterNames.
+    public const int CpuMicroseconds = 0, AllocatedBytes = 1, Draws = 2, Triangles = 3, TextureBinds = 4, ProgramBinds = 5,
+        ArrayBinds = 6, Passes = 7, InterfaceQuads = 8, InterfaceBatches = 9, InterfaceScissors = 10;
+
     public static readonly string[] CounterNames =
-        { "cpuUs", "draws", "triangles", "textureBinds", "programBinds", "arrayBinds", "passes", "uiQuads", "uiBatches", "uiScissors" };
+        { "cpuUs", "allocatedBytes", "draws", "triangles", "textureBinds", "programBinds", "arrayBinds", "passes", "uiQuads", "uiBatches", "uiScissors" };
 
     private readonly List<float[]> rows = new(4096);
     private readonly double[] phaseMs = new double[(int)Phase.Count];
@@ -26,6 +30,7 @@ internal sealed class FramePhases(string path)
     private long last;
     private readonly Process self = Process.GetCurrentProcess();
     private TimeSpan lastCpu;
+    private long allocatedAtBegin;
 
     public string Path => path;
 
@@ -37,7 +42,11 @@ internal sealed class FramePhases(string path)
         return new FramePhases(frameTimesPath + ".phases.tsv");
     }
 
-    public void Begin() => last = Stopwatch.GetTimestamp();
+    public void Begin()
+    {
+        last = Stopwatch.GetTimestamp();
+        allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     /// <summary>Ends <paramref name="phase"/> now: the time since the last mark goes to it.</summary>
     public void Mark(Phase phase)
@@ -67,10 +76,12 @@ internal sealed class FramePhases(string path)
     /// <summary>Closes the frame's row.</summary>
     public void EndFrame()
     {
+        // What the frame allocated on the main thread, before this row's own bookkeeping.
+        counters[AllocatedBytes] = GC.GetAllocatedBytesForCurrentThread() - allocatedAtBegin;
         // The process's processor time over the frame, the rasteriser's threads included: the frame's work, whatever the load.
         self.Refresh();
         var cpu = self.TotalProcessorTime;
-        counters[0] = (long)Math.Round((cpu - lastCpu).TotalMilliseconds * 1000);
+        counters[CpuMicroseconds] = (long)Math.Round((cpu - lastCpu).TotalMilliseconds * 1000);
         lastCpu = cpu;
         var row = new float[phaseMs.Length + counters.Length];
         for (int i = 0; i < phaseMs.Length; i++) row[i] = (float)phaseMs[i];

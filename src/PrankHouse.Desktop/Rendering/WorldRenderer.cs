@@ -178,6 +178,8 @@ public sealed unsafe class WorldRenderer
 
     private void RenderCamera(World world, RenderSystem system, Camera cam)
     {
+        // A camera that clears nothing and draws no layer (the interface's) has nothing to do here.
+        if (cam.ClearFlags == CameraClearFlags.Nothing && cam.CullingMask == 0) return;
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
