@@ -14,6 +14,9 @@
 #                 instead of the first 60 frames
 #   CAPPED_ONLY=1 only the run at the host's cap (the game scene sets its own 60, so an uncapped run means nothing)
 #   SCREENSHOT    a PNG of the window taken a second before the capped run ends, to see what was measured
+#   PHASES        a file for the capped run's split of every frame (PRANKHOUSE_FRAME_PHASES: update, draw lists, world
+#                 draws, interface, raster, swap, processor time, allocation and the draw counts, tab-separated);
+#                 the medians of the measured frames are printed
 # The machine's load average is printed with every figure: llvmpipe draws on every core, so other work slows it.
 set -euo pipefail
 
@@ -37,7 +40,9 @@ run() { # label, frame-rate cap (empty: the host's 60), seconds
     local shot=()
     if [[ -n "${SCREENSHOT:-}" && -z "$cap" ]]; then shot=(--screenshot "$SCREENSHOT@$((seconds - 1))"); fi
     local load_before; load_before="$(cut -d' ' -f1-3 /proc/loadavg)"
-    env "$fps_variable=$cap" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" "--$scene" --size 1280x720 \
+    local phases=0
+    if [[ -n "${PHASES:-}" && -z "$cap" ]]; then phases=1; fi
+    env "$fps_variable=$cap" PRANKHOUSE_FRAME_PHASES="$phases" xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" "--$scene" --size 1280x720 \
         --data-dir "$work/data-$label" --frame-times "$work/frames-$label.txt" --quit-after "$seconds" "${shot[@]}" >"$work/out.txt" 2>&1 \
         || { cat "$work/out.txt" >&2; exit 1; }
     echo "load average before / after the run: $load_before / $(cut -d' ' -f1-3 /proc/loadavg)"
@@ -67,6 +72,28 @@ print(f"{scene} 1280x720, {label}: {count} frames after {warmup} warm-up frames{
 m, p, mx = stats(times)
 print(f"  whole run ({len(times)} frames, start-up included): median {m:.2f} ms, p99 {p:.2f} ms, max {mx:.2f} ms")
 PY
+    if [[ "$phases" == 1 ]]; then
+        cp "$work/frames-$label.txt.phases.tsv" "$PHASES"
+        python3 - "$PHASES" "$warmup" "$frames" "$skip_seconds" <<'PY'
+import sys
+path, warmup, count, skip = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), float(sys.argv[4])
+lines = [l for l in open(path).read().split("\n") if l.strip()]
+names, rows = lines[0].split("\t"), [[float(x) for x in l.split("\t")] for l in lines[1:]]
+phases = sum(1 for n in names if n.endswith("Ms"))
+if skip > 0:
+    elapsed, warmup = 0.0, len(rows)
+    for i, r in enumerate(rows):
+        elapsed += sum(r[:phases]) / 1000
+        if elapsed >= skip:
+            warmup = i + 1
+            break
+rows = rows[warmup:warmup + count]
+def median(xs):
+    s = sorted(xs)
+    return s[len(s) // 2] if s else 0
+print("  medians of the measured frames: " + ", ".join(f"{n} {median([r[i] for r in rows]):g}" for i, n in enumerate(names)))
+PY
+    fi
 }
 
 # 60 frames a second at best: 600 frames after the warm-up, with room to spare.

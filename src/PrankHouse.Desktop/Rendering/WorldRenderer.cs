@@ -272,12 +272,16 @@ public sealed unsafe class WorldRenderer
     private ShaderProgram ProgramFor(bool unlitKind, bool parts, int features)
     {
         var table = unlitKind ? parts ? unlitParts : unlit : parts ? litParts : lit;
-        var p = table[features];
-        if (p != null) return p;
+        return table[features] ?? Compile(table, unlitKind, parts, features);
+    }
+
+    // Apart from ProgramFor so that the closure over the features is made only here, not on every draw.
+    private ShaderProgram Compile(ShaderProgram?[] table, bool unlitKind, bool parts, int features)
+    {
         var names = unlitKind ? UnlitFeatures : LitFeatures;
         var defines = names.Where((_, bit) => (features & (1 << bit)) != 0).ToArray();
         string name = (unlitKind ? "unlit" : "lit") + (parts ? " parts" : "") + (defines.Length > 0 ? " " + string.Join('+', defines) : "");
-        p = new ShaderProgram(name, parts ? "parts.vs" : "world.vs", unlitKind ? "unlit.fs" : "lit.fs", defines);
+        var p = new ShaderProgram(name, parts ? "parts.vs" : "world.vs", unlitKind ? "unlit.fs" : "lit.fs", defines);
         table[features] = p;
         programs.Add(p);
         // Setting its values binds it: the next draw binds its own program again.
