@@ -9,7 +9,7 @@ namespace PrankHouse.Game.Autoplay;
 /// watched so far tell it; before that, the task icon over his portrait does: he walks to the item it shows along
 /// the floor at the pace he has been seen walking, stays there as long as he stayed before (looking any way: a use
 /// turns him about), and then goes on to the item that followed it last time, when that has been seen. The icon's
-/// guesses serve only until a stretch of his rounds has come round again.
+/// guesses serve where no stretch of his rounds matches what he does now.
 /// </summary>
 public sealed class AutoPlayForecast
 {
@@ -38,9 +38,12 @@ public sealed class AutoPlayForecast
     private float lastTime = float.NaN;
     private float nextPlan;
     private bool hunting;
-    private bool roundSeen;
 
     public AutoPlayForecast(AutoPlayRoutineMemory rounds) => this.rounds = rounds;
+
+    /// <summary>Whether the icon's plan still tells once a stretch of his rounds has come round (where they do not match now); off, only his rounds do from then on.</summary>
+    public bool IconAfterRounds { get; set; } = true;
+    private bool roundSeen;
 
     /// <summary>The item the icon shows him bound for, or null.</summary>
     public Item? Target => target;
@@ -150,9 +153,18 @@ public sealed class AutoPlayForecast
     {
         int k = rounds.Recall(horizon);
         if (k >= 0) { roundSeen = true; return k; }
-        // Once a stretch of his rounds has come round again, they tell better than the icon's guesses. Past the end of
-        // the plan he may go anywhere: what he can reach by then counts as seen (see Sees).
-        return !roundSeen && legs.Count > 0 ? FromIcon : -1;
+        if (roundSeen && !IconAfterRounds) return -1;
+        // Where his rounds do not match (not yet come round, or changed by a prank) the icon's plan tells. Past its end
+        // he may go anywhere: what he can reach by then counts as seen (see Sees).
+        return legs.Count > 0 ? FromIcon : -1;
+    }
+
+    /// <summary>His eye's height over his feet then, by his rounds; NaN where the icon's plan tells (it does not know).</summary>
+    public float EyeAfter(int handle, float seconds)
+    {
+        if (handle == FromIcon || handle < 0) return float.NaN;
+        float eye = rounds.EyeAfter(handle, seconds);
+        return eye > 0f ? eye : float.NaN;
     }
 
     /// <summary>Where he will stand and look <paramref name="seconds"/> from now; <c>Around</c> when he may look any way.</summary>

@@ -223,6 +223,21 @@ public sealed class AutoPlayGrid
         into.Reverse();
     }
 
+    /// <summary>Squares in the grid, walkable or not (cell numbers run below this).</summary>
+    public int Count => point.Length;
+    /// <summary>Directions a step may take from a square.</summary>
+    public const int StepCount = 8;
+
+    /// <summary>The square one step in direction <paramref name="step"/> (0 to 7) from <paramref name="cell"/>, or -1 where no step on the surface joins them.</summary>
+    public int Neighbour(int cell, int step)
+    {
+        if ((links[cell] & (1 << step)) == 0) return -1;
+        return (cell / width + Steps[step].dz) * width + cell % width + Steps[step].dx;
+    }
+
+    /// <summary>Metres of a step in direction <paramref name="step"/>.</summary>
+    public static float StepLength(int step) => step < 4 ? Cell : Cell * 1.41421356f;
+
     /// <summary>Every walkable square, for choosing among them.</summary>
     public IEnumerable<int> Cells()
     {

@@ -13,7 +13,7 @@ namespace PrankHouse.Game.Autoplay;
 /// out of his cone, and waits for him to fall in; to lose it walks up to him. It stays across scene loads and
 /// picks up each new match it finds.
 /// </summary>
-public class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour
 {
     /// <summary>Game seconds between two choices of where to go.</summary>
     public const float ThinkEvery = 0.2f;
@@ -21,6 +21,8 @@ public class AutoPlayer : Behaviour
     public const float KeepClearOfOwner = 2f;
 
     public AutoPlayMode Mode = AutoPlayMode.Win;
+    /// <summary>How it judges when to go: by his rounds and the moment (the first way), or by the map of where he may look.</summary>
+    public AutoPlayPlanning Planning = AutoPlayPlanning.Classic;
     /// <summary>Whether a lost level is started again from the lose popup (playing to win).</summary>
     public bool RetryAfterLoss = true;
     public AutoPlayFinger Finger { get; } = new();
@@ -180,7 +182,7 @@ public class AutoPlayer : Behaviour
         // A cut-scene: its skip button shows after a moment.
         if (TapSkip()) return;
         Sight.Look(m.eController, m);
-        if (Sight.Present) rounds.Record(Time.GameTime, Sight.Feet, Sight.Forward);
+        if (Sight.Present) rounds.Record(Time.GameTime, Sight.Feet, Sight.Forward, Sight.Eye.Y - Sight.Feet.Y);
         Forecast.Observe(Time.GameTime, Sight, BoundFor(m));
         if (Mode == AutoPlayMode.Lose) PlayToLose(player);
         else PlayToWin(m, player);
@@ -202,6 +204,10 @@ public class AutoPlayer : Behaviour
         rigReadySince = float.NaN;
         rounds.Clear();
         Forecast.Clear();
+        bool map = Planning == AutoPlayPlanning.Map;
+        rounds.MatchArrival = map;
+        Forecast.IconAfterRounds = map;
+        MeetMap();
         icons.Clear();
         coversFound = false;
         ownerStill = false;
@@ -345,8 +351,12 @@ public class AutoPlayer : Behaviour
         if (Time.GameTime >= nextThink)
         {
             nextThink = Time.GameTime + ThinkEvery;
-            WatchOwner();
-            Think(m, player, at);
+            if (Planning == AutoPlayPlanning.Map) ThinkMap(m, player, at);
+            else
+            {
+                WatchOwner();
+                Think(m, player, at);
+            }
         }
         if (Time.GameTime < wiggleUntil)
         {

@@ -35,6 +35,8 @@ public sealed class AutoPlayRoutineMemoryTests
     [InlineData(47f, 3f)]   // walking out: standing at the far end, looking +z
     [InlineData(53f, 4f)]   // walking back: standing at the start
     [InlineData(57.6f, 5f)] // standing at the start: walking out again
+    [InlineData(49.5f, 2f)] // long at the far end: he sets off back, the stay seen last time ended then
+    [InlineData(48.4f, 3f)]
     public void A_second_round_foretells_where_he_will_be(float now, float ahead)
     {
         var memory = Watched(now);

@@ -35,14 +35,24 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(0, 60, 0.5f)]
     [InlineData(0, 30, 0.5f)]
     [InlineData(0, 144, 0.6f)]
-    public void It_wins_the_level(int level, int framesPerSecond, float jitter)
+    public void It_wins_the_level(int level, int framesPerSecond, float jitter) => Wins(level, framesPerSecond, jitter, AutoPlayPlanning.Classic);
+
+    // The planning by the map of where he may look, at the first level of the family house.
+    [Theory]
+    [InlineData(12, 60)]
+    [InlineData(12, 45)]
+    [InlineData(12, 30)]
+    public void The_map_planning_wins_the_level(int level, int framesPerSecond) => Wins(level, framesPerSecond, 0f, AutoPlayPlanning.Map);
+
+    private void Wins(int level, int framesPerSecond, float jitter, AutoPlayPlanning planning)
     {
         using var game = new GameSceneFixture();
         var clock = new SteppedClock(game.Host, 1f / framesPerSecond, jitter, seed: level * 1000 + framesPerSecond);
         game.Enter(level);
         var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
+        auto.Planning = planning;
         bool ended = Play(game, clock, auto);
-        output.WriteLine($"level {level} at {framesPerSecond} frames a second, jitter {jitter:P0}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
+        output.WriteLine($"level {level} at {framesPerSecond} frames a second, jitter {jitter:P0}, {planning}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
         Assert.True(ended, $"level {level} not over after {MaxSeconds} s; last: {auto.Activity} ({auto.Considered})");
         Assert.True(auto.Outcome, $"level {level} lost");
         // The popup follows the win by its delay of game time, whatever the frame rate.

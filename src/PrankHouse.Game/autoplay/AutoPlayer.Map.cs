@@ -1,0 +1,392 @@
+using System.Numerics;
+using Brio.Core;
+using Pell;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Autoplay;
+
+// The planning by the map of where the owner may look (AutoPlayPlanning.Map).
+public partial class AutoPlayer
+{
+
+    /// <summary>Walk margins: a walk is counted this many times as long as the pace makes it (corners, starts from standing).</summary>
+    public const float Late = 1.25f;
+    /// <summary>Steps of the map (a quarter second each) a square entered must be unseen before and after the moment it is entered.</summary>
+    public const int EarlySteps = 2;
+    public const int AfterSteps = 8;
+    /// <summary>Steps the job's spot must stay unseen beyond the end of the job.</summary>
+    public const int JobMarginSteps = 6;
+    /// <summary>Steps a place reached after a job must then stay unseen (or to the map's end).</summary>
+    public const int RefugeHoldSteps = 16;
+    /// <summary>The margins when his learnt rounds tell what comes: they repeat to a fraction of a second.</summary>
+    public const int RoundsEarlySteps = 1;
+    public const int RoundsAfterSteps = 6;
+    public const int RoundsJobMarginSteps = 2;
+    /// <summary>Seconds a hiding place is worth over the open floor, in the choice of where to wait.</summary>
+    public const float CoverWorth = 1f;
+    /// <summary>Seconds a metre nearer the next job is worth there: waiting near it shortens the next errand.</summary>
+    public const float NearTheJob = 0.3f;
+    /// <summary>Metres off a volume's box a square's middle may lie for the body standing there to touch it (the body is 0.3 m round).</summary>
+    public const float EntryReach = 0.35f;
+    /// <summary>Metres from an objective within which he is counted as using it (a set-up then fails).</summary>
+    public const float UseReach = 1.0f;
+    /// <summary>Metres off a waiting prank's trigger box the walks keep their squares' middles.</summary>
+    public const float BarReach = 0.55f;
+
+    private AutoPlayThreat? threat;
+    private AutoPlayReach? reach, getaway;
+    private bool[] coverCell = Array.Empty<bool>();
+    private bool[] barredCell = Array.Empty<bool>();
+    private bool[] afterJob = Array.Empty<bool>();
+    private readonly List<Bounds> barred = new();
+    private readonly HashSet<PrankObjective> setUp = new();
+    private readonly List<(int Cell, int Step)> plan = new();
+    private int early = EarlySteps, after = AfterSteps, lag;
+    private bool moving;
+    private Vector3 lastLookAt;
+    private float lastLookTime;
+    private readonly System.Text.StringBuilder passedOver = new();
+
+    /// <summary>
+    /// One look and one choice, from what is seen now: the map of when the owner may see each square, then the first
+    /// job (a set-up, a pick of tools) whose whole errand keeps out of it with margins: the walk there (waiting on the
+    /// way where that helps), the job, and the walk on to a place that stays unseen a while after. With none, the best
+    /// place to wait: a hiding place, or the floor that stays out of his sight longest, reached unseen.
+    /// </summary>
+    private void ThinkMap(GameManager m, PlayerController player, Vector3 at)
+    {
+        var g = grid!;
+        threat ??= new AutoPlayThreat(g, Sight.Eye.Y, Sight.Walls.Value & ~(1 << GameLayers.Door), MathF.Max(Sight.HuntRadius, Sight.Range + AutoPlayThreat.RangeMargin) + 0.5f);
+        reach ??= new AutoPlayReach(g);
+        getaway ??= new AutoPlayReach(g);
+        if (coverCell.Length != g.Count)
+        {
+            coverCell = new bool[g.Count];
+            barredCell = new bool[g.Count];
+            afterJob = new bool[g.Count];
+            foreach (int c in g.Cells()) coverCell[c] = InCover(g.PointOf(c));
+        }
+        ForgetRoundsAfterAPrank(m);
+        threat.Update(Sight, Forecast, coverCell);
+        int here = g.CellOf(at);
+        float speed = TopSpeed(player);
+        lag = StartLag(player);
+        // Under way already when the walk covered half its pace since the last look.
+        moving = lastLookTime > 0 && Time.GameTime > lastLookTime && Vector3.Distance(at, lastLookAt) / (Time.GameTime - lastLookTime) > speed * 0.5f;
+        lastLookAt = at;
+        lastLookTime = Time.GameTime;
+        var goals = Goals(m, player, at);
+        BarTriggers(m, player);
+        passedOver.Clear();
+        bool exact = threat.ByRounds;
+        early = exact ? RoundsEarlySteps : EarlySteps;
+        after = exact ? RoundsAfterSteps : AfterSteps;
+        int jobMargin = exact ? RoundsJobMarginSteps : JobMarginSteps;
+        // A job under way is kept while it passes with half the margins after: a fresh look each step would
+        // otherwise turn back and forth on a hair.
+        bool keeping = goalItem != null;
+        reach.Run(here, 0, speed, Late, early, keeping ? after / 2 : after, threat, barredCell, lag: lag, moving: moving);
+        foreach (var (item, point) in goals)
+        {
+            if (GivenUp(item)) continue;
+            bool mine = ReferenceEquals(item, goalItem);
+            if (!mine && keeping) { reach.Run(here, 0, speed, Late, early, after, threat, barredCell, lag: lag, moving: moving); keeping = false; }
+            int job = (int)MathF.Ceiling((item is PrankObjective ? setupSeconds : PickSeconds) / AutoPlayThreat.Step);
+            var volume = VolumeOf(item);
+            var usedAt = item is PrankObjective ? item.GetPos() : (Vector3?)null;
+            int entry = Entry(g, volume, point, job + (mine ? jobMargin / 2 : jobMargin), usedAt, out int arrive, out int from, out int fromStep);
+            if (entry < 0) { Note($"{item.itemID}: no way in unseen with the job done by then"); continue; }
+            int done = arrive + job;
+            // A job ending too near the map's end leaves no time told after it to judge the way off: not yet.
+            if (done + RefugeHoldSteps >= AutoPlayThreat.Steps) { Note($"{item.itemID}: done at +{done * AutoPlayThreat.Step:0.0}s, too late to judge the way off"); continue; }
+            // The walk on to safety, from the job's end; the prank set up no longer starts a set-up.
+            Array.Copy(barredCell, afterJob, barredCell.Length);
+            if (volume is { } v) foreach (int c in g.Cells()) if (Inside(v, g.PointOf(c), BarReach)) afterJob[c] = false;
+            getaway!.Run(entry, done, speed, Late, early, mine ? after / 2 : after, threat, afterJob, lag: lag);
+            int refuge = Refuge(g, getaway, out int safeAt);
+            if (refuge < 0) { Note($"{item.itemID}: no safe place after the job (done at +{done * AutoPlayThreat.Step:0.0}s)"); continue; }
+            if (from >= 0) reach.PathTo(from, fromStep, plan);
+            else reach.PathTo(entry, arrive, plan);
+            if (from >= 0) plan.Add((entry, arrive));
+            ChooseMap(item, point, $"[{threat.Telling} {threat.KnownFor:0}s] {item.itemID}: in at +{arrive * AutoPlayThreat.Step:0.0}s, done +{done * AutoPlayThreat.Step:0.0}s, safe at {g.PointOf(refuge).X:0.0},{g.PointOf(refuge).Z:0.0} by +{safeAt * AutoPlayThreat.Step:0.0}s");
+            FirstLeg(g, here);
+            return;
+        }
+        if (keeping) reach.Run(here, 0, speed, Late, early, after, threat, barredCell, lag: lag, moving: moving);
+        goalItem = null;
+        WaitMap(m, player, g, here, goals);
+    }
+
+    // The walk of the plan up to its first wait goes to the steering; a plan that starts with a wait stands still. A
+    // walk that turns back, or takes longer than its steps (a wait in all but name), ends there too: the steering
+    // walks straight at its pace and would cut it short.
+    private void FirstLeg(AutoPlayGrid g, int here)
+    {
+        path.Clear();
+        var r = reach!;
+        for (int i = 0; i < plan.Count; i++)
+        {
+            if (i > 0)
+            {
+                var (prev, at) = plan[i - 1];
+                var (cell, step) = plan[i];
+                if (cell == prev || path.Contains(cell)) break;
+                int s = StepBetween(g, prev, cell);
+                bool resting = i == 1 ? !moving : plan[i - 2].Cell == prev;
+                if (s >= 0 && step - at > r.StepCost(s) + (resting ? lag : 0)) break;
+            }
+            path.Add(plan[i].Cell);
+        }
+        hasGoal = path.Count > 1 || (path.Count == 1 && path[0] != here);
+        // Where the walk stops to wait, it stops on the square; a walk that ends in the job leans into it.
+        bool ends = path.Count == plan.Count;
+        if (!ends || goalItem == null)
+        {
+            hiding = true;
+            if (path.Count > 0) goalPoint = g.PointOf(path[^1]);
+        }
+    }
+
+    private static int StepBetween(AutoPlayGrid g, int from, int to)
+    {
+        for (int s = 0; s < AutoPlayGrid.StepCount; s++)
+            if (g.Neighbour(from, s) == to) return s;
+        return -1;
+    }
+
+    // The triggers of the waiting pranks whose tools he carries: walking into one starts its set-up.
+    private void BarTriggers(GameManager m, PlayerController player)
+    {
+        barred.Clear();
+        var inventory = player.playerInventoryBehaviour;
+        foreach (var o in m.PrankObjects)
+        {
+            if (o == null || o.IsDestroyed || !o.SceneObject.ActiveInHierarchy || o.State != PrankObjectiveState.Wait) continue;
+            if (o.triggerCollider == null || o.triggerCollider.IsDestroyed) continue;
+            bool enough = true;
+            foreach (var t in o.toolsRequired)
+                if (t.itemID != ItemID.Hand && (inventory == null || inventory.ToolCountById.GetValueOrDefault(t.itemID) < t.count)) enough = false;
+            if (enough) barred.Add(o.triggerCollider.Bounds);
+        }
+        var g = grid!;
+        Array.Fill(barredCell, false);
+        if (barred.Count == 0) return;
+        foreach (int c in g.Cells())
+            foreach (var b in barred)
+                if (Inside(b, g.PointOf(c), BarReach)) barredCell[c] = true;
+    }
+
+    private static bool Inside(Bounds b, Vector3 p, float grow) =>
+        p.X > b.Min.X - grow && p.X < b.Max.X + grow && p.Z > b.Min.Z - grow && p.Z < b.Max.Z + grow;
+
+    private static Bounds? VolumeOf(Item item)
+    {
+        var v = item is PrankObjective o ? o.triggerCollider : item is PrankToolBundle b ? b.triggerCollider : null;
+        return v != null && !v.IsDestroyed ? v.Bounds : null;
+    }
+
+    // Why a job was passed over, for the log.
+    private void Note(string why)
+    {
+        if (passedOver.Length > 0) passedOver.Append("; ");
+        passedOver.Append(why);
+    }
+
+    // The earliest step into the job's volume after which its square stays unseen for the job and its margin: the
+    // square, the step, and the reached square and step the walk comes from (-1 when the square itself was reached).
+    // A prank he uses meanwhile cannot be set up: with usedAt, a step at which the forecast puts him at it is no moment for the job.
+    private int Entry(AutoPlayGrid g, Bounds? volume, Vector3 point, int stay, Vector3? usedAt, out int arrive, out int from, out int fromStep)
+    {
+        arrive = int.MaxValue;
+        from = -1;
+        fromStep = -1;
+        int best = -1;
+        var r = reach!;
+        var t = threat!;
+        foreach (int c in g.Cells())
+        {
+            // A waiting prank's own trigger is barred as far as BarReach: the walk steps into that ring, and the
+            // steering leans on into the volume.
+            if (volume is { } b ? !Inside(b, g.PointOf(c), barredCell[c] ? BarReach : EntryReach) : c != g.CellOf(point)) continue;
+            for (ulong bits = r.Moments(c); bits != 0; bits &= bits - 1)
+            {
+                int k = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                if (k >= arrive) break;
+                if (!t.Clear(c, k, k + stay) || k + stay >= AutoPlayThreat.Steps) continue;
+                if (usedAt is { } u && t.OwnerNear(u, UseReach, k, k + stay)) continue;
+                arrive = k; best = c; from = -1;
+                break;
+            }
+            for (int s = 0; s < AutoPlayGrid.StepCount; s++)
+            {
+                int n = g.Neighbour(c, s);
+                if (n < 0) continue;
+                for (ulong bits = r.Moments(n); bits != 0; bits &= bits - 1)
+                {
+                    int k = System.Numerics.BitOperations.TrailingZeroCount(bits) + r.StepCost(s);
+                    if (k >= arrive) break;
+                    if (k + stay >= AutoPlayThreat.Steps || !t.Clear(c, k - early, k + stay)) continue;
+                    if (usedAt is { } u && t.OwnerNear(u, UseReach, k - early, k + stay)) continue;
+                    arrive = k; best = c; from = n; fromStep = k - r.StepCost(s);
+                    break;
+                }
+            }
+        }
+        if (best < 0) arrive = -1;
+        return best;
+    }
+
+    // After a job the walk must keep unseen to the end of what the map tells (in a hiding place or on the move): the
+    // place it is at then, a hiding place first; -1 when it cannot.
+    private int Refuge(AutoPlayGrid g, AutoPlayReach r, out int when)
+    {
+        when = -1;
+        if (r.LastStep < AutoPlayThreat.Steps - 1) return -1;
+        int best = -1;
+        foreach (int c in r.At(AutoPlayThreat.Steps - 1))
+        {
+            best = c;
+            if (coverCell[c]) break;
+        }
+        when = AutoPlayThreat.Steps - 1;
+        for (ulong bits = r.Moments(best); bits != 0; bits &= bits - 1)
+        {
+            int k = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            if (threat!.ClearFor(best, k) >= AutoPlayThreat.Steps - k) { when = k; break; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Nothing to do safely now: wait where it is best. First a place reached by a walk that sets off now and that
+    /// stays unseen to the end of what the map tells, a hiding place before the open floor, near the next job; else
+    /// the plan (waits and walks) that keeps unseen longest; with nowhere reached unseen, the square that leaves most time.
+    /// </summary>
+    private void WaitMap(GameManager m, PlayerController player, AutoPlayGrid g, int here, List<(Item item, Vector3 point)> goals)
+    {
+        var next = goals.Count > 0 ? goals[0].point : (Vector3?)null;
+        var r = reach!;
+        var t = threat!;
+        float speed = TopSpeed(player);
+        Activity = m.PrankObjects.Any(o => o != null && o.State is PrankObjectiveState.Wait or PrankObjectiveState.Use) ? "waiting for a safe moment" : "waiting for the owner to fall in";
+        r.Run(here, 0, speed, Late, early, after, t, barredCell, lag: lag, moving: moving);
+        // The first step from which a square stays unseen to the map's end (a hiding place: the first it is reached).
+        int Settled(int c)
+        {
+            bool hidden = coverCell[c] || (c == here && player.IsHideCover);
+            for (ulong bits = r.Moments(c); bits != 0; bits &= bits - 1)
+            {
+                int k = System.Numerics.BitOperations.TrailingZeroCount(bits);
+                if (hidden || t.ClearFor(c, k) >= AutoPlayThreat.Steps - k) return k;
+            }
+            return -1;
+        }
+        float Score(int c)
+        {
+            int k = Settled(c);
+            if (k < 0) return float.NegativeInfinity;
+            bool hidden = coverCell[c] || (c == here && player.IsHideCover);
+            float far = next is { } n ? AutoPlayRoute.Flat(g.PointOf(c) - n).Length() : 0f;
+            return (hidden ? CoverWorth : 0f) - k * AutoPlayThreat.Step * 0.3f - far * NearTheJob;
+        }
+        int best = -1;
+        float bestScore = float.NegativeInfinity;
+        foreach (int c in g.Cells())
+        {
+            float sc = Score(c);
+            if (sc > bestScore) { bestScore = sc; best = c; }
+        }
+        // Keep to the place chosen while it serves about as well: changing the aim each look only zigzags.
+        if (best >= 0 && hideCell >= 0 && Score(hideCell) >= bestScore - 0.5f) best = hideCell;
+        if (best >= 0 && here >= 0 && Score(here) >= bestScore - 0.3f) best = here;
+        string why;
+        if (best >= 0)
+        {
+            why = $"[{t.Telling} {t.KnownFor:0}s] wait at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0}{(coverCell[best] ? ", hidden" : "")}";
+            r.PathTo(best, Settled(best), plan);
+        }
+        else
+        {
+            // No such place: the plan that keeps unseen longest, waiting where it must.
+            if (r.LastStep > 0)
+            {
+                var last = r.At(r.LastStep);
+                best = last[0];
+                foreach (int c in last) if (coverCell[c]) { best = c; break; }
+                r.PathTo(best, r.LastStep, plan);
+                why = $"[{t.Telling} {t.KnownFor:0}s] unseen for {r.LastStep * AutoPlayThreat.Step:0.0}s by way of {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0}";
+            }
+            else
+            {
+                // Nowhere reached unseen: the square within a few seconds that leaves the most time before he looks there.
+                r.Run(here, 0, speed, Late, 0, 0, t, null, ignoreThreat: true, waits: false);
+                bestScore = float.NegativeInfinity;
+                foreach (int c in g.Cells())
+                {
+                    int k = r.Earliest(c);
+                    if (k < 0 || k > 24) continue;
+                    float sc = t.SeenAt(c) - k * AutoPlayThreat.Step;
+                    if (sc > bestScore) { bestScore = sc; best = c; }
+                }
+                if (best >= 0) r.PathTo(best, r.Earliest(best), plan);
+                why = "nowhere unseen: away";
+            }
+        }
+        Considered = passedOver.Length > 0 ? $"{passedOver}; {why}" : why;
+        if (best < 0 || best == here)
+        {
+            hasGoal = false;
+            hiding = false;
+            hideCell = -1;
+            return;
+        }
+        hideCell = best;
+        hiding = true;
+        FirstLeg(g, here);
+        if (hasGoal) Activity = "hiding";
+    }
+
+    // What he did before a prank was set or fell in foretells little after: the prank calls him, the round is pruned.
+    private void ForgetRoundsAfterAPrank(GameManager m)
+    {
+        bool changed = false;
+        foreach (var o in m.PrankObjects)
+        {
+            if (o == null || o.IsDestroyed) continue;
+            bool ready = o.State == PrankObjectiveState.Ready;
+            if (ready && setUp.Add(o)) changed = true;
+            else if (!ready && setUp.Remove(o)) changed = true;
+        }
+        if (changed) rounds.Clear();
+    }
+
+    private void ChooseMap(Item item, Vector3 point, string why)
+    {
+        if (!ReferenceEquals(item, goalItem)) goalSince = Time.GameTime;
+        goalItem = item;
+        goalPoint = point;
+        hasGoal = true;
+        hiding = false;
+        hideCell = -1;
+        Considered = why;
+        Activity = item is PrankObjective ? $"going to set up {item.itemID}" : $"fetching tools from {item.itemID}";
+        GiveUpWhenStuck(item);
+    }
+
+    /// <summary>The top walking pace the stick gives.</summary>
+    private static float TopSpeed(PlayerController player) => MathF.Max(0.5f, player.playerMovementBehaviour?.movementSpeed ?? 3f);
+
+    // Steps of the map a walk from standing loses while the smoothed push builds up (about its time constant).
+    private static int StartLag(PlayerController player) =>
+        (int)MathF.Ceiling(Math.Clamp(1f / MathF.Max(0.1f, player.movementSmoothingSpeed), 0f, 1.5f) / AutoPlayThreat.Step);
+
+    // A new match starts the map afresh.
+    private void MeetMap()
+    {
+        threat = null;
+        reach = getaway = null;
+        coverCell = Array.Empty<bool>();
+        setUp.Clear();
+        lastLookTime = 0;
+    }
+}
