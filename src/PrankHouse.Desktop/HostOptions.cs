@@ -27,7 +27,7 @@ internal sealed class HostOptions
     public string? House { get; private set; }
     /// <summary>A level (0-based) to play straight after the splash, through the game scene.</summary>
     public int? Level { get; private set; }
-    /// <summary>Hand the player to the autoplay player: "win" plays to win, "lose" walks into the owner.</summary>
+    /// <summary>Hand the player to the autoplay player: "win" plays to win, "lose" walks into the owner, "map" plays to win planning by the map of where the owner may look.</summary>
     public string? Autoplay { get; private set; }
     /// <summary>A level to build as the game scene does, shown in the viewer instead of the game.</summary>
     public int? LevelView { get; private set; }
@@ -76,8 +76,9 @@ internal sealed class HostOptions
           --house NAME               open a house (flat, family, twowing, ...) in a free-look view with
                                      every item labelled (WASD/arrows pan, wheel or Q/E zoom)
           --level N                  play level N (0-based) straight after the splash, skipping the menu
-          --autoplay [lose]          an autoplay player plays the levels with the joystick and the buttons
-                                     (with lose it walks into the owner to be caught)
+          --autoplay [lose|map]      an autoplay player plays the levels with the joystick and the buttons
+                                     (with lose it walks into the owner to be caught; with map it plans
+                                     by a map of where the owner may look in the next seconds)
           --level-view N             build level N as the game scene does and only look at it, seen
                                      from the game camera
           --seed N                   seed the game's random generator with N (a whole number), so runs
@@ -210,7 +211,7 @@ internal sealed class HostOptions
                     // The mode is optional: a following word that is not an option gives it.
                     string mode = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "win");
                     mode = mode.Trim().ToLowerInvariant();
-                    o.Autoplay = mode is "win" or "lose" ? mode : throw new HostOptionsException("--autoplay takes nothing, win or lose.");
+                    o.Autoplay = mode is "win" or "lose" or "map" ? mode : throw new HostOptionsException("--autoplay takes nothing, win or lose, or map.");
                     break;
                 }
                 case "--level-view":

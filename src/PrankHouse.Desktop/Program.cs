@@ -37,7 +37,10 @@ using (var logs = new LogSinks(dataFolder))
             if (options.Level is { } level) PrankHouse.Game.Flow.LaunchOptions.Of(world).StartLevel = level;
             PrankHouse.Game.GameSetup.Install(world);
             if (options.Autoplay is { } mode)
-                PrankHouse.Game.Autoplay.AutoPlayer.Begin(world, mode == "lose" ? PrankHouse.Game.Autoplay.AutoPlayMode.Lose : PrankHouse.Game.Autoplay.AutoPlayMode.Win);
+            {
+                var auto = PrankHouse.Game.Autoplay.AutoPlayer.Begin(world, mode == "lose" ? PrankHouse.Game.Autoplay.AutoPlayMode.Lose : PrankHouse.Game.Autoplay.AutoPlayMode.Win);
+                if (mode == "map") auto.Planning = PrankHouse.Game.Autoplay.AutoPlayPlanning.Map;
+            }
         }, world => new GameView(world));
     Log.Info($"PrankHouse stopped (exit code {code}).");
 }

@@ -12,6 +12,7 @@ public class AutoplayHostOptionsTests
     [InlineData("--autoplay win --level 3", "win", 3)]
     [InlineData("--level 0 --autoplay", "win", 0)]
     [InlineData("--autoplay --level 12", "win", 12)]   // the next option is not taken for the mode
+    [InlineData("--autoplay map --level 12", "map", 12)]
     public void The_autoplay_mode_is_optional_and_goes_with_a_level(string line, string? mode, int? level)
     {
         var options = Parse(line);
