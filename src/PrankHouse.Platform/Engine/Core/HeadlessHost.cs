@@ -65,8 +65,9 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // Its objects are destroyed, as a closing game's are: left alive, they would answer the next world's events.
+        World.Shutdown();
         Log.RemoveSink(sink);
-        World.Release();
         if (ownsDataFolder)
         {
             try { Directory.Delete(DataFolder, true); }

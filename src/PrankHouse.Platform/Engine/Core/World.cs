@@ -78,6 +78,23 @@ public sealed class World
         if (Current == this) Current = null;
     }
 
+    /// <summary>
+    /// Ends the world as leaving its scenes does: every object of the active and the persistent scene is disabled
+    /// and destroyed, so none of them stays listening to process-wide events once the world is gone; then it is
+    /// forgotten. The world that was current before stays current.
+    /// </summary>
+    public void Shutdown()
+    {
+        var previous = Current;
+        MakeCurrent();
+        try
+        {
+            foreach (var scene in Scenes.LoadedScenes)
+                foreach (var root in scene.GetRootObjects()) Lifecycle.DestroyNow(root);
+        }
+        finally { Current = previous == this ? null : previous; }
+    }
+
     /// <summary>Gets a subsystem of this world, creating it on first use.</summary>
     public T GetService<T>(Func<World, T> create) where T : class
     {
