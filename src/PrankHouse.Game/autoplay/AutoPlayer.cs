@@ -29,6 +29,10 @@ public partial class AutoPlayer : Behaviour
     public AutoPlaySight Sight { get; } = new();
     /// <summary>How it answers adverts, popups and the booster offer.</summary>
     public AutoPlayPopups Popups { get; } = new();
+    /// <summary>How the stick is pushed along a planned walk.</summary>
+    public AutoPlaySteering Steering { get; } = new();
+    private readonly List<Bounds> keptOut = new();
+    private long steeredFrame = -2;
 
     /// <summary>True after a won match, false after a lost one, null while playing.</summary>
     public bool? Outcome { get; private set; }
@@ -103,10 +107,6 @@ public partial class AutoPlayer : Behaviour
     private bool hiding;
     private float nextThink;
     private float goalSince;
-    private Vector3 lastProgressAt;
-    private float lastProgressTime;
-    private float wiggleUntil;
-    private Vector3 wiggleDir;
 
     /// <summary>Starts an autoplay player that lasts across scene loads in <paramref name="world"/>.</summary>
     public static AutoPlayer Begin(World world, AutoPlayMode mode)
@@ -199,6 +199,7 @@ public partial class AutoPlayer : Behaviour
         goalItem = null;
         givenUpUntil.Clear();
         grid = null;
+        Steering.Rest();
         hideCell = -1;
         getawayUntil = 0;
         rigReadySince = float.NaN;
@@ -309,7 +310,7 @@ public partial class AutoPlayer : Behaviour
     /// </summary>
     private Vector3? InHisWay()
     {
-        grid ??= AutoPlayGrid.Of(World);
+        GroundKnown();
         if (grid == null) return null;
         Vector3? best = null;
         float bestCos = -2f;
@@ -346,22 +347,18 @@ public partial class AutoPlayer : Behaviour
         }
         if (wasUsing) LearnSetupTime();
         wasUsing = false;
-        grid ??= AutoPlayGrid.Of(World);
+        GroundKnown();
         if (grid == null) { Steer(player, Vector3.Zero); return; }
         if (Time.GameTime >= nextThink)
         {
             nextThink = Time.GameTime + ThinkEvery;
+            KeepOutOfWaitingPranks(m);
             if (Planning == AutoPlayPlanning.Map) ThinkMap(m, player, at);
             else
             {
                 WatchOwner();
                 Think(m, player, at);
             }
-        }
-        if (Time.GameTime < wiggleUntil)
-        {
-            Steer(player, wiggleDir);
-            return;
         }
         if (!hasGoal)
         {
@@ -880,68 +877,55 @@ public partial class AutoPlayer : Behaviour
 
     // ---- Moving ----
 
-    /// <summary>Walks the planned squares, cutting corners where the surface allows, then leans into the target.</summary>
+    /// <summary>Walks the planned squares through the steering, then leans into the target (or stands on a hiding square).</summary>
     private void Follow(PlayerController player, Vector3 at)
     {
-        var g = grid!;
-        Vector3 aim = goalPoint;
-        bool last = true;
-        // The farthest of the next few squares in a straight line on the surface.
-        int from = 0;
-        for (int k = 0; k < path.Count; k++)
-            if (Vector3.Distance(g.PointOf(path[k]), at) < AutoPlayGrid.Cell * 0.75f) from = k + 1;
-        for (int k = Math.Min(path.Count - 1, from + 4); k >= from; k--)
-        {
-            var p = g.PointOf(path[k]);
-            if (k == from || ClearForBody(at, p))
-            {
-                aim = p;
-                last = k == path.Count - 1;
-                break;
-            }
-        }
-        if (last) aim = hiding ? g.PointOf(path.Count > 0 ? path[^1] : g.CellOf(at)) : goalPoint;
-        var dir = AutoPlayRoute.Flat(aim - at);
-        if (hiding && last && dir.Length() < 0.15f) dir = Vector3.Zero;
-        TrackProgress(at, dir);
-        Steer(player, dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero);
-    }
-
-    // A straight walk on the surface for the body's width, not only its middle.
-    private static bool ClearForBody(Vector3 from, Vector3 to)
-    {
-        var d = AutoPlayRoute.Flat(to - from);
-        if (d.LengthSquared() < 1e-6f) return true;
-        var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * 0.2f;
-        return !NavMesh.Raycast(from, to, out _) && !NavMesh.Raycast(from + side, to + side, out _) && !NavMesh.Raycast(from - side, to - side, out _);
+        Steer(player, SteerAlong(() => Steering.Along(grid!, path, goalPoint, hiding, at, Time.GameTime, Time.DeltaTime)));
     }
 
     private void Walk(PlayerController player, Vector3 at, Vector3 target)
     {
         if (!route.Valid) route.Plan(at, target);
-        Vector3 aim = route.Valid ? route.Next(at) : target;
-        if (!route.Valid || route.Remaining(at) < 0.3f) aim = target;
-        var dir = AutoPlayRoute.Flat(aim - at);
-        TrackProgress(at, dir);
-        Steer(player, dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero);
+        var corners = route.Valid ? route.Corners : (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
+        Steer(player, SteerAlong(() => Steering.Through(corners, target, false, at, Time.GameTime, Time.DeltaTime)));
     }
 
-    // Caught on a corner: sidestep a moment, then plan again.
-    private void TrackProgress(Vector3 at, Vector3 dir)
+    // A walk picked up again after standing starts from rest; each time the steering finds itself stuck, the next
+    // look plans again from where the body is.
+    private Vector3 SteerAlong(Func<Vector3> steer)
     {
-        if (dir.LengthSquared() < 1e-4f || Vector3.Distance(at, lastProgressAt) > 0.3f)
+        if (Time.FrameCount != steeredFrame + 1) Steering.Rest();
+        steeredFrame = Time.FrameCount;
+        int stuck = Steering.StuckCount;
+        var dir = steer();
+        if (Steering.StuckCount != stuck)
         {
-            lastProgressAt = at;
-            lastProgressTime = Time.GameTime;
-            return;
+            nextThink = 0;
+            if (route.Valid) route.Plan(match?.pController?.Transform.Position ?? Steering.Aim, route.Destination);
         }
-        if (Time.GameTime - lastProgressTime < 0.5f) return;
-        var side = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
-        wiggleDir = (Time.FrameCount & 1) == 0 ? side : -side;
-        wiggleUntil = Time.GameTime + 0.35f;
-        lastProgressTime = Time.GameTime;
-        nextThink = 0;
-        route.Plan(at, goalPoint);
+        return dir;
+    }
+
+    // The walkable squares and the doorways, once the level's house stands.
+    private void GroundKnown()
+    {
+        if (grid != null) return;
+        grid = AutoPlayGrid.Of(World);
+        if (grid != null) Steering.SetDoors(AutoPlaySteeringDoorway.Of(World));
+    }
+
+    /// <summary>The waiting pranks' volumes, which every walk keeps out of but the one it means to enter.</summary>
+    private void KeepOutOfWaitingPranks(GameManager m)
+    {
+        keptOut.Clear();
+        foreach (var o in m.PrankObjects)
+        {
+            if (o == null || o.IsDestroyed || !o.SceneObject.ActiveInHierarchy || o.State != PrankObjectiveState.Wait) continue;
+            var v = o.triggerCollider;
+            if (v != null && !v.IsDestroyed) keptOut.Add(v.Bounds);
+        }
+        grid?.KeepOut(keptOut);
+        Steering.KeepOut(keptOut);
     }
 
     /// <summary>Pushes the joystick so that the player walks along <paramref name="world"/> (flat, unit or zero).</summary>
