@@ -30,7 +30,7 @@ public sealed class AutoPlaySteering
     public const float BackOffSeconds = 0.35f;
     public const float SidestepSeconds = 0.35f;
     /// <summary>Degrees a second the stick's direction turns at most: a sweep of the thumb, not a jump.</summary>
-    public const float TurnDegreesPerSecond = 900f;
+    public const float TurnDegreesPerSecond = 1200f;
     /// <summary>How near a point of the walk (but its last) the body counts as past it.</summary>
     public const float PointReach = 0.25f;
     /// <summary>How near its last point a walk that ends standing counts as arrived.</summary>
