@@ -230,6 +230,21 @@ public sealed class AutoPlayThreat
         }
     }
 
+    /// <summary>Metres off a square's middle his eye is also counted at: he may stand anywhere on the square, and by a door's jamb a hand's breadth opens the view.</summary>
+    public const float EyeSpread = 0.2f;
+
+    // Whether a line from his eye anywhere on its square reaches the point: the middle, then four points toward the square's sides.
+    private bool SeenAcross(Vector3 eye, Vector3 to)
+    {
+        if (!Physics.Linecast(eye, to, walls, QueryTriggerInteraction.Ignore)) return true;
+        for (int i = 0; i < 4; i++)
+        {
+            var off = new Vector3(i == 0 ? EyeSpread : i == 1 ? -EyeSpread : 0f, 0f, i == 2 ? EyeSpread : i == 3 ? -EyeSpread : 0f);
+            if (!Physics.Linecast(eye + off, to, walls, QueryTriggerInteraction.Ignore)) return true;
+        }
+        return false;
+    }
+
     private (int Cell, float Metres)[] SightFrom(int cell)
     {
         if (cell < 0) return Array.Empty<(int, float)>();
@@ -242,7 +257,7 @@ public sealed class AutoPlayThreat
             var q = grid.PointOf(c);
             float d = Vector3.Distance(p, q);
             if (d > reach) continue;
-            if (d > 0.3f && Physics.Linecast(eye, new Vector3(q.X, eyeHeight, q.Z), walls, QueryTriggerInteraction.Ignore)) continue;
+            if (d > 0.3f && !SeenAcross(eye, new Vector3(q.X, eyeHeight, q.Z))) continue;
             scratch.Add((c, d));
         }
         var list = scratch.ToArray();

@@ -32,6 +32,13 @@ public partial class AutoPlayer
     public const float UseReach = 1.0f;
     /// <summary>Metres off a waiting prank's trigger box the walks keep their squares' middles.</summary>
     public const float BarReach = 0.55f;
+    /// <summary>
+    /// Seconds without a job done (a prank set up, tools picked) after which the job's margin and the way off's are
+    /// halved, and twice that after which they go to their least: a person grows bolder after waiting. The way off
+    /// then need only stay unseen <see cref="BoldHoldSteps"/> past the job, not to the map's end.
+    /// </summary>
+    public const float BoldAfter = 30f;
+    public const int BoldHoldSteps = 24;
 
     private AutoPlayThreat? threat;
     private AutoPlayReach? reach, getaway;
@@ -46,6 +53,25 @@ public partial class AutoPlayer
     private Vector3 lastLookAt;
     private float lastLookTime;
     private readonly System.Text.StringBuilder passedOver = new();
+    private int doneSoFar = -1;
+    private float doneAt;
+
+    /// <summary>How bold the map planning is now: 0 with the full margins, 1 halved, 2 the least.</summary>
+    public int Boldness { get; private set; }
+
+    // Jobs done so far (pranks set up and tools held): a change is progress, which ends the boldness of waiting.
+    private void WatchProgress(PlayerController player)
+    {
+        int done = setUp.Count;
+        var inventory = player.playerInventoryBehaviour;
+        if (inventory != null) foreach (var (id, n) in inventory.ToolCountById) if (id != ItemID.Hand) done += n;
+        if (done != doneSoFar) { doneSoFar = done; doneAt = Time.GameTime; }
+        float idle = Time.GameTime - doneAt;
+        Boldness = idle >= 2 * BoldAfter ? 2 : idle >= BoldAfter ? 1 : 0;
+    }
+
+    // A margin of steps at the planning's boldness: halved, then the least that still leaves one step.
+    private int Bold(int steps) => Boldness == 0 ? steps : Boldness == 1 ? Math.Max(1, steps / 2) : Math.Min(steps, 1);
 
     /// <summary>
     /// One look and one choice, from what is seen now: the map of when the owner may see each square, then the first
@@ -67,6 +93,7 @@ public partial class AutoPlayer
             foreach (int c in g.Cells()) coverCell[c] = InCover(g.PointOf(c));
         }
         ForgetRoundsAfterAPrank(m);
+        WatchProgress(player);
         threat.Update(Sight, Forecast, coverCell);
         int here = g.CellOf(at);
         float speed = TopSpeed(player);
@@ -79,9 +106,11 @@ public partial class AutoPlayer
         BarTriggers(m, player);
         passedOver.Clear();
         bool exact = threat.ByRounds;
+        // The walks keep their margins however long the wait: what he may see on the way is where a bold walk is caught.
         early = exact ? RoundsEarlySteps : EarlySteps;
         after = exact ? RoundsAfterSteps : AfterSteps;
-        int jobMargin = exact ? RoundsJobMarginSteps : JobMarginSteps;
+        int jobMargin = Bold(exact ? RoundsJobMarginSteps : JobMarginSteps);
+        int holdTo(int done) => Boldness == 0 ? AutoPlayThreat.Steps - 1 : Math.Min(AutoPlayThreat.Steps - 1, done + BoldHoldSteps);
         // A job under way is kept while it passes with half the margins after: a fresh look each step would
         // otherwise turn back and forth on a hair.
         bool keeping = goalItem != null;
@@ -102,13 +131,14 @@ public partial class AutoPlayer
             // The walk on to safety, from the job's end; the prank set up no longer starts a set-up.
             Array.Copy(barredCell, afterJob, barredCell.Length);
             if (volume is { } v) foreach (int c in g.Cells()) if (Inside(v, g.PointOf(c), BarReach)) afterJob[c] = false;
-            getaway!.Run(entry, done, speed, Late, early, mine ? after / 2 : after, threat, afterJob, lag: lag);
-            int refuge = Refuge(g, getaway, out int safeAt);
+            // A bold way off keeps less margin than the walk in: it sets off at a moment known to the step (the job's end).
+            getaway!.Run(entry, done, speed, Late, Bold(early), Bold(mine ? after / 2 : after), threat, afterJob, lag: lag);
+            int refuge = Refuge(g, getaway, holdTo(done), out int safeAt);
             if (refuge < 0) { Note($"{item.itemID}: no safe place after the job (done at +{done * AutoPlayThreat.Step:0.0}s)"); continue; }
             if (from >= 0) reach.PathTo(from, fromStep, plan);
             else reach.PathTo(entry, arrive, plan);
             if (from >= 0) plan.Add((entry, arrive));
-            ChooseMap(item, point, $"[{threat.Telling} {threat.KnownFor:0}s] {item.itemID}: in at +{arrive * AutoPlayThreat.Step:0.0}s, done +{done * AutoPlayThreat.Step:0.0}s, safe at {g.PointOf(refuge).X:0.0},{g.PointOf(refuge).Z:0.0} by +{safeAt * AutoPlayThreat.Step:0.0}s");
+            ChooseMap(item, point, $"[{threat.Telling} {threat.KnownFor:0}s{(Boldness > 0 ? $" bold {Boldness}" : "")}] {item.itemID}: in at +{arrive * AutoPlayThreat.Step:0.0}s, done +{done * AutoPlayThreat.Step:0.0}s, safe at {g.PointOf(refuge).X:0.0},{g.PointOf(refuge).Z:0.0} by +{safeAt * AutoPlayThreat.Step:0.0}s");
             FirstLeg(g, here);
             return;
         }
@@ -236,14 +266,14 @@ public partial class AutoPlayer
         return best;
     }
 
-    // After a job the walk must keep unseen to the end of what the map tells (in a hiding place or on the move): the
-    // place it is at then, a hiding place first; -1 when it cannot.
-    private int Refuge(AutoPlayGrid g, AutoPlayReach r, out int when)
+    // After a job the walk must keep unseen up to step holdTo (the end of what the map tells, but when bold): the place
+    // it is at then, a hiding place first; -1 when it cannot.
+    private int Refuge(AutoPlayGrid g, AutoPlayReach r, int holdTo, out int when)
     {
         when = -1;
-        if (r.LastStep < AutoPlayThreat.Steps - 1) return -1;
+        if (r.LastStep < holdTo) return -1;
         int best = -1;
-        foreach (int c in r.At(AutoPlayThreat.Steps - 1))
+        foreach (int c in r.At(r.LastStep))
         {
             best = c;
             if (coverCell[c]) break;
@@ -388,5 +418,7 @@ public partial class AutoPlayer
         coverCell = Array.Empty<bool>();
         setUp.Clear();
         lastLookTime = 0;
+        doneSoFar = -1;
+        Boldness = 0;
     }
 }
