@@ -51,8 +51,7 @@ public class BaseStateMachine : Behaviour
     private int runVersion;
     private WaitUntil? additionsFree;
     private WaitUntil? removalsFree;
-    // Made on first use, so a copy of an object that never ran has its own; what it holds is checked to be this machine's.
-    private Stack<Addition>? additions;
+    private OwnedPool<Addition>? additions;
 
     /// <summary>Assigning it tells <see cref="OnStateChanged"/>, even when the value is unchanged.</summary>
     public State curState
@@ -151,99 +150,71 @@ public class BaseStateMachine : Behaviour
     /// out); a trigger waits while a check is under way, an addition at least one frame until none is. Once it has
     /// merged its tasks it goes back to its machine's pool, so adding tasks in play costs no allocation.
     /// </summary>
-    private sealed class Addition : IEnumerator
+    private sealed class Addition : StepRoutine
     {
         private readonly BaseStateMachine machine;
         private readonly List<Task> batch = new();
         private bool trigger;
         private IEnumerable<Task?>? source;
         private Task? one;
-        private int step;
-        private object? current;
 
         private Addition(BaseStateMachine machine) => this.machine = machine;
 
         public static Addition Take(BaseStateMachine machine, bool trigger, IEnumerable<Task?>? source, Task? one)
         {
-            Addition? a = null;
-            var pool = machine.additions;
-            while (a == null && pool is { Count: > 0 })
-            {
-                var spare = pool.Pop();
-                if (ReferenceEquals(spare.machine, machine)) a = spare;
-            }
-            a ??= new Addition(machine);
+            if (!OwnedPool<Addition>.Of(ref machine.additions, machine).TryTake(out var a)) a = new Addition(machine);
             a.trigger = trigger;
             a.source = source;
             a.one = one;
-            a.step = 0;
-            a.current = null;
+            a.Restart();
             return a;
         }
 
-        public object? Current => current;
-
-        public void Reset() => throw new NotSupportedException();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             var m = machine;
-            switch (step)
+            if (step == 0)
             {
-                case 0:
-                    batch.Clear();
-                    if (one != null) batch.Add(one);
-                    else
-                    {
-                        ArgumentNullException.ThrowIfNull(source, "tasks");
-                        foreach (var task in source)
-                            if (task != null) batch.Add(task);
-                    }
-                    source = null;
-                    one = null;
-                    if (!trigger)
-                    {
-                        step = 2;
-                        current = m.AdditionsFree();
-                        return true;
-                    }
-                    step = 1;
-                    goto case 1;
-                case 1:
-                    if (m.isCheckingTrigger)
-                    {
-                        current = null;
-                        return true;
-                    }
-                    // Already pending tasks keep their older place.
-                    m.scratch.Clear();
-                    foreach (var task in batch)
-                        if (!Contains(m.triggerTaskQueue, task) && !Contains(m.scratch, task)) m.scratch.Add(task);
-                    for (int i = 0; i < m.scratch.Count; i++) m.triggerTaskQueue.Insert(i, m.scratch[i]);
-                    m.scratch.Clear();
-                    return Finish();
-                case 2:
-                    m.scratch.Clear();
-                    foreach (var task in batch)
-                        if (!Contains(m.scratch, task)) m.scratch.Add(task);
-                    for (int i = 0; i < m.addNormalTaskQueue.Count; i++)
-                        if (!Contains(m.scratch, m.addNormalTaskQueue[i])) m.scratch.Add(m.addNormalTaskQueue[i]);
-                    m.addNormalTaskQueue.Clear();
-                    m.addNormalTaskQueue.AddRange(m.scratch);
-                    m.scratch.Clear();
-                    return Finish();
-                default:
-                    return false;
+                batch.Clear();
+                if (one != null) batch.Add(one);
+                else
+                {
+                    ArgumentNullException.ThrowIfNull(source, "tasks");
+                    foreach (var task in source)
+                        if (task != null) batch.Add(task);
+                }
+                source = null;
+                one = null;
+                if (!trigger) return Yield(m.AdditionsFree(), 2);
+                step = 1;
             }
+            if (step == 1)
+            {
+                if (m.isCheckingTrigger) return Yield(null, 1);
+                // Already pending tasks keep their older place.
+                m.scratch.Clear();
+                foreach (var task in batch)
+                    if (!Contains(m.triggerTaskQueue, task) && !Contains(m.scratch, task)) m.scratch.Add(task);
+                for (int i = 0; i < m.scratch.Count; i++) m.triggerTaskQueue.Insert(i, m.scratch[i]);
+                m.scratch.Clear();
+                return End();
+            }
+            m.scratch.Clear();
+            foreach (var task in batch)
+                if (!Contains(m.scratch, task)) m.scratch.Add(task);
+            for (int i = 0; i < m.addNormalTaskQueue.Count; i++)
+                if (!Contains(m.scratch, m.addNormalTaskQueue[i])) m.scratch.Add(m.addNormalTaskQueue[i]);
+            m.addNormalTaskQueue.Clear();
+            m.addNormalTaskQueue.AddRange(m.scratch);
+            m.scratch.Clear();
+            return End();
         }
 
-        private bool Finish()
+        // Merged: back to the machine's pool.
+        protected override void OnEnd()
         {
-            step = 3;
-            current = null;
             batch.Clear();
-            (machine.additions ??= new Stack<Addition>()).Push(this);
-            return false;
+            OwnedPool<Addition>.Of(ref machine.additions, machine).Give(this);
         }
     }
 

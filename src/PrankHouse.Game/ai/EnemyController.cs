@@ -31,10 +31,9 @@ public class EnemyController : BaseBotAnimation
     private Action<bool>? onToggleAdsAndUI;
     private Action<Task>? onTaskStart;
     private readonly List<EnemyTask> single = new(1);
-    // The pools, made on first use, so a copy of a controller that never played has its own; what they hold is
-    // checked to be this controller's.
+    // Made on first use, so a copy of a controller that never played has its own; its tasks are checked to be his.
     private List<EnemyTask>? freePrankTasks;
-    private Stack<PrankTaskRoutine>? prankRoutines;
+    private OwnedPool<PrankTaskRoutine>? prankRoutines;
 
     public EnemyState State
     {
@@ -164,58 +163,36 @@ public class EnemyController : BaseBotAnimation
 
     // AddPrankTask's routine: nothing while he is not playing; else the task handed to his machine (as a trigger
     // unless the priority is normal), then back to the pool.
-    private sealed class PrankTaskRoutine(EnemyController owner) : IEnumerator
+    private sealed class PrankTaskRoutine(EnemyController owner) : StepRoutine
     {
-        private readonly EnemyController owner = owner;
         private PrankObjective? objective;
         private EnemyTaskType type;
         private Task.TaskPriority priority;
-        private int step;
-        private object? current;
 
         public static PrankTaskRoutine Take(EnemyController owner, PrankObjective objective, EnemyTaskType type, Task.TaskPriority priority)
         {
-            PrankTaskRoutine? r = null;
-            var pool = owner.prankRoutines;
-            while (r == null && pool is { Count: > 0 })
-            {
-                var spare = pool.Pop();
-                if (ReferenceEquals(spare.owner, owner)) r = spare;
-            }
-            r ??= new PrankTaskRoutine(owner);
+            if (!OwnedPool<PrankTaskRoutine>.Of(ref owner.prankRoutines, owner).TryTake(out var r)) r = new PrankTaskRoutine(owner);
             r.objective = objective;
             r.type = type;
             r.priority = priority;
-            r.step = 0;
-            r.current = null;
+            r.Restart();
             return r;
         }
 
-        public object? Current => current;
-
-        public void Reset() => throw new NotSupportedException();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (step == 0)
-            {
-                var machine = owner.stateMachine;
-                if (!owner.IsPlaying() || machine == null) return Finish();
-                var task = owner.PrankTask(objective!, type, priority);
-                current = machine.AddTask(task, trigger: priority != Task.TaskPriority.Normal);
-                step = 1;
-                return true;
-            }
-            return step == 1 && Finish();
+            if (step != 0) return End();
+            var machine = owner.stateMachine;
+            if (!owner.IsPlaying() || machine == null) return End();
+            var task = owner.PrankTask(objective!, type, priority);
+            return Yield(machine.AddTask(task, trigger: priority != Task.TaskPriority.Normal), 1);
         }
 
-        private bool Finish()
+        // Handed over: back to the owner's pool.
+        protected override void OnEnd()
         {
-            step = 2;
-            current = null;
             objective = null;
-            (owner.prankRoutines ??= new Stack<PrankTaskRoutine>()).Push(this);
-            return false;
+            OwnedPool<PrankTaskRoutine>.Of(ref owner.prankRoutines, owner).Give(this);
         }
     }
 

@@ -24,57 +24,30 @@ public class EnemyGoToTaskCoroutine : EnemyTaskCoroutine
     public override IEnumerator UpdateTask() => (walk ??= new Walk(this)).Begin();
 
     // The walk's routine, kept by the behaviour and begun again for each run.
-    private sealed class Walk(EnemyGoToTaskCoroutine owner) : IEnumerator
+    private sealed class Walk(EnemyGoToTaskCoroutine owner) : StepRoutine
     {
-        private int step;
-        private object? current;
-
         public Walk Begin()
         {
-            step = 0;
-            current = null;
+            Restart();
             return this;
         }
 
-        public object? Current => current;
-
-        public void Reset() => Begin();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            switch (step)
+            if (step == 0)
             {
-                case 0:
-                    if (owner.enemy == null) return End();
-                    step = 1;
-                    goto case 1;
-                case 1:
-                {
-                    var enemy = owner.enemy!;
-                    if (!enemy.IsReachDestination())
-                    {
-                        current = null;
-                        return true;
-                    }
-                    var prank = owner.prank;
-                    if (prank == null) return End();
-                    var type = prank.IsReady() && prank.TriggerType == PrankTriggerType.Touch
-                        ? EnemyTaskType.EnemyTriggerPrank
-                        : EnemyTaskType.EnemyUsePrank;
-                    current = enemy.AddPrankTask(prank, type, Task.TaskPriority.Normal);
-                    step = 2;
-                    return true;
-                }
-                default:
-                    return End();
+                if (owner.enemy == null) return End();
+                step = 1;
             }
-        }
-
-        private bool End()
-        {
-            step = 3;
-            current = null;
-            return false;
+            if (step != 1) return End();
+            var enemy = owner.enemy!;
+            if (!enemy.IsReachDestination()) return Yield(null, 1);
+            var prank = owner.prank;
+            if (prank == null) return End();
+            var type = prank.IsReady() && prank.TriggerType == PrankTriggerType.Touch
+                ? EnemyTaskType.EnemyTriggerPrank
+                : EnemyTaskType.EnemyUsePrank;
+            return Yield(enemy.AddPrankTask(prank, type, Task.TaskPriority.Normal), 2);
         }
     }
 }

@@ -26,24 +26,17 @@ public class EnemyUsePrankTaskCoroutine : EnemyTaskCoroutine
     public static IEnumerator StepByHand(IEnumerator routine) => new HandStepper().Begin(routine);
 
     // The use's routine, kept by the behaviour and begun again for each run: the item's use, stepped by hand.
-    private sealed class Use(EnemyUsePrankTaskCoroutine owner) : IEnumerator
+    private sealed class Use(EnemyUsePrankTaskCoroutine owner) : StepRoutine
     {
         private readonly HandStepper stepper = new();
-        private int step;
-        private object? current;
 
         public Use Begin()
         {
-            step = 0;
-            current = null;
+            Restart();
             return this;
         }
 
-        public object? Current => current;
-
-        public void Reset() => Begin();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
             if (step == 0)
             {
@@ -53,21 +46,10 @@ public class EnemyUsePrankTaskCoroutine : EnemyTaskCoroutine
                 stepper.Begin(item.PlayEnemyUseAnim(enemy));
                 step = 1;
             }
-            if (step == 1 && stepper.MoveNext())
-            {
-                current = stepper.Current;
-                return true;
-            }
-            return End();
+            return stepper.MoveNext() ? Yield(stepper.Current, 1) : End();
         }
 
-        private bool End()
-        {
-            step = 2;
-            current = null;
-            stepper.Clear();
-            return false;
-        }
+        protected override void OnEnd() => stepper.Clear();
     }
 
     // Steps a routine and the routines it yields, one step a frame, handing on only what is not a routine.

@@ -154,62 +154,42 @@ public class PrankObjective : Item
 
     // PlayEnemyUseAnim's routine: the state, then, with a use timeline of positive length, his pose, the use and a
     // wait of its length.
-    private sealed class EnemyUse(PrankObjective owner) : IEnumerator
+    private sealed class EnemyUse(PrankObjective owner) : StepRoutine
     {
-        private readonly PrankObjective owner = owner;
         private readonly MyWaitForSeconds wait = new(0f);
         private EnemyController? enemy;
-        private int step;
-        private object? current;
 
         public static EnemyUse Take(PrankObjective owner, EnemyController enemy)
         {
-            EnemyUse? use = null;
-            var pool = owner.enemyUses;
-            while (use == null && pool is { Count: > 0 })
-            {
-                var spare = pool.Pop();
-                if (ReferenceEquals(spare.owner, owner)) use = spare;
-            }
-            use ??= new EnemyUse(owner);
+            if (!OwnedPool<EnemyUse>.Of(ref owner.enemyUses, owner).TryTake(out var use)) use = new EnemyUse(owner);
             use.enemy = enemy;
-            use.step = 0;
-            use.current = null;
+            use.Restart();
             return use;
         }
 
-        public object? Current => current;
-
-        public void Reset() => throw new NotSupportedException();
-
-        public bool MoveNext()
+        protected override bool Step()
         {
-            if (step != 0) return step == 1 && Finish();
+            if (step != 0) return End();
             owner.State = PrankObjectiveState.Use;
             var info = owner.GetAnimationInfo(AnimationClipName.Use);
-            if (info == null || !(info.Length > 0f)) return Finish();
+            if (info == null || !(info.Length > 0f)) return End();
             owner.RotateEnemy(enemy!);
             enemy!.AnimStartUse(info);
             // As a new wait made now would: counted from this moment.
             wait.seconds = info.Length;
             wait.startTime = Time.GameTime;
-            current = wait;
-            step = 1;
-            return true;
+            return Yield(wait, 1);
         }
 
-        private bool Finish()
+        // Over: back to the objective's pool.
+        protected override void OnEnd()
         {
-            step = 2;
-            current = null;
             enemy = null;
-            (owner.enemyUses ??= new Stack<EnemyUse>()).Push(this);
-            return false;
+            OwnedPool<EnemyUse>.Of(ref owner.enemyUses, owner).Give(this);
         }
     }
 
-    // Made on first use, so a copy of an objective that never played has its own; what it holds is checked to be this one's.
-    private Stack<EnemyUse>? enemyUses;
+    private OwnedPool<EnemyUse>? enemyUses;
 
     /// <summary>The enemy touches the set prank: the trap plays (through the camera rig when there is one) with his surprise.</summary>
     public virtual IEnumerator PlayEnemyTriggerAnim(EnemyController enemy)
