@@ -26,6 +26,9 @@ public class EnemyRoutineAllocationTests
             rig.Run(EnemyRig.Walk(sofa), stay, EnemyRig.Walk(fridge));
             // Twice round: every task has run and made what it keeps.
             Assert.True(rig.StepUntil(() => starts >= 7));
+            // And some more frames unmeasured: what the runtime makes once per process on a code path's first use
+            // (cached delegates, lazy statics) depends on which tests ran before, and is not the routine's garbage.
+            for (int i = 0; i < 2000; i++) rig.Host.Step();
             int before = starts;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 4000; i++) rig.Host.Step();
