@@ -84,8 +84,11 @@ public class UI_EnemyState : Singleton<UI_EnemyState>
 
     public void StopAngry()
     {
+        // Every task change of a calm owner comes here: only an angry bar has a pulse to stop (a calm one is at
+        // rest or already easing back), so a calm one gets no new tween.
+        bool wasAngry = angry;
         angry = false;
-        if (rct_bar != null)
+        if (rct_bar != null && wasAngry)
         {
             rct_bar.KillTweens();
             rct_bar.TweenScale(1f, 1f).SetUpdate(true);
