@@ -84,6 +84,11 @@ internal sealed class UiRenderer : IDisposable
         uint textureId;
         Vector4 uv; // u0, v0, u1, v1
         var sprite = item.Sprite;
+        if (sprite != null && PrankHouse.Desktop.Rendering.LivePictures.TryGet(sprite.Texture, out var live))
+        {
+            DrawLive(r, sprite, live.Id, item.Color);
+            return;
+        }
         if (sprite == null)
         {
             textureId = Rlgl.GetTextureIdDefault();
@@ -110,6 +115,22 @@ internal sealed class UiRenderer : IDisposable
                 Quad(textureId, color, r.X, r.Y, r.XMax, r.YMax, uv.X, uv.Y, uv.Z, uv.W);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A picture a camera draws into every frame, straight from its GPU texture: upside down (OpenGL keeps the bottom
+    /// row first) and with its colour already weighed by its alpha where the world's blended draws went into it.
+    /// </summary>
+    private void DrawLive(Rect r, Sprite sprite, uint textureId, PrankHouse.Platform.Engine.Color tint)
+    {
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        float u0 = sprite.Region.X / tw, u1 = (sprite.Region.X + sprite.Region.Z) / tw;
+        float v0 = 1f - sprite.Region.Y / th, v1 = 1f - (sprite.Region.Y + sprite.Region.W) / th;
+        float a = Math.Clamp(tint.a, 0f, 1f);
+        var premultiplied = ToRaylib(new PrankHouse.Platform.Engine.Color(tint.r * a, tint.g * a, tint.b * a, a));
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Quad(textureId, premultiplied, r.X, r.Y, r.XMax, r.YMax, u0, v0, u1, v1);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     private void DrawSliced(Rect r, Vector4 uv, Sprite sprite, Vector4 destBorder, uint textureId, RlColor color)

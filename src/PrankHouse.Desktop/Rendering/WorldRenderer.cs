@@ -147,11 +147,14 @@ public sealed unsafe class WorldRenderer
         if (rt.IsReleased)
         {
             if (targets.Remove(rt, out var gone)) Raylib.UnloadRenderTexture(gone);
+            LivePictures.Forget(rt.Picture);
             return;
         }
         if (!targets.TryGetValue(rt, out var target))
         {
             target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+            // Drawn in the interface straight from here, often at half its size: smooth, not blocky.
+            if (!rt.CopyToPicture) Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             targets[rt] = target;
         }
         Raylib.BeginTextureMode(target);
@@ -159,6 +162,7 @@ public sealed unsafe class WorldRenderer
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         if (rt.CopyToPicture) CopyBack(target, rt);
+        else LivePictures.Set(rt.Picture, target.Texture); // the interface draws it from the GPU, as it is
         rt.NotifyRendered();
     }
 
@@ -450,7 +454,7 @@ public sealed unsafe class WorldRenderer
             if (frame - gpu.LastUsedFrame > EvictAfterFrames) { gpu.Unload(); textures.Remove(tex); }
         builder.ForgetDestroyed();
         foreach (var (rt, target) in targets.ToArray())
-            if (rt.IsReleased) { Raylib.UnloadRenderTexture(target); targets.Remove(rt); }
+            if (rt.IsReleased) { Raylib.UnloadRenderTexture(target); targets.Remove(rt); LivePictures.Forget(rt.Picture); }
     }
 
     /// <summary>Frees every GPU resource; call before CloseWindow. The renderer draws nothing afterwards.</summary>
@@ -462,7 +466,11 @@ public sealed unsafe class WorldRenderer
         meshes.Clear();
         foreach (var gpu in textures.Values) gpu.Unload();
         textures.Clear();
-        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var (rt, t) in targets)
+        {
+            Raylib.UnloadRenderTexture(t);
+            LivePictures.Forget(rt.Picture);
+        }
         targets.Clear();
         if (!initialised) return;
         foreach (var p in programs) p.Unload();

@@ -59,6 +59,54 @@ public static class EndLevelTemplates
         return inside;
     }
 
+    private static Sprite? rays;
+
+    /// <summary>Twelve soft rays from the centre, fading out towards the edge.</summary>
+    private static Sprite Rays => rays ??= RaySprite();
+
+    private static Sprite RaySprite()
+    {
+        const int size = 256, count = 12;
+        var tex = new Texture2D(size, size, "unlock rays");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                float d = MathF.Sqrt(dx * dx + dy * dy) / (size / 2f);
+                float a = MathF.Atan2(dy, dx) / MathF.Tau * count;
+                float wedge = MathF.Abs(a - MathF.Round(a)); // 0 in a ray's middle, 0.5 between two
+                float ray = Mathf.Clamp01((0.3f - wedge) * 12f);
+                float fade = Mathf.Clamp01(1f - d) * Mathf.Clamp01(d * 6f);
+                tex.SetPixel(x, y, Color.White.WithAlpha(ray * fade));
+            }
+        tex.Apply();
+        return new Sprite(tex, "unlock rays");
+    }
+
+    private static AnimatorController? unlockController;
+
+    /// <summary>"Unlock": the rays turn slowly and the title swells once, then keeps a gentle beat.</summary>
+    private static AnimatorController UnlockController => unlockController ??= BuildUnlockController();
+
+    private static AnimatorController BuildUnlockController()
+    {
+        var clip = new AnimationClip(PopupGameWin.UnlockState, 12f, loop: true);
+        var turn = clip.Rotation("Rays");
+        for (int i = 0; i <= 4; i++) turn.Add(i * 3f, Rotations.Euler(0, 0, -90f * i));
+        var swell = clip.Scale("Title");
+        swell.Add(0f, new Vector3(0.6f));
+        swell.Add(0.35f, new Vector3(1.15f));
+        swell.Add(0.6f, Vector3.One);
+        for (int i = 1; i <= 11; i++)
+        {
+            swell.Add(i + 0.5f, new Vector3(1.06f));
+            swell.Add(i + 1f, Vector3.One);
+        }
+        var c = new AnimatorController("Unlock panel");
+        c.AddLayer("Base").AddState(PopupGameWin.UnlockState, clip);
+        return c;
+    }
+
     private static (RectTransform root, RectTransform panel) Frame(string name, string title, Color header) => Frame(name, title, header, PanelSize);
 
     private static (RectTransform root, RectTransform panel) Frame(string name, string title, Color header, Vector2 panelSize)
@@ -166,8 +214,15 @@ public static class EndLevelTemplates
         UiBuild.Panel(unlock, UiPalette.Plum);
         p.rct_unlockSkin = unlock;
         UiBuild.Label(UiBuild.Rect("Title", unlock, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 100), new Vector2(0, -70)), "NEW SKIN!", 64, UiPalette.Sunny, bold: true);
-        p.img_unlockPortrait = UiBuild.Image(UiBuild.Centered("Portrait", unlock, new Vector2(300, 300), new Vector2(0, 40)), Color.White);
-        p.img_unlockPortrait.PreserveAspect = true;
+        // Sun rays turning behind the model, then the model itself in its own 3D view.
+        var rays = UiBuild.Centered("Rays", unlock, new Vector2(560, 560), new Vector2(0, 50));
+        UiBuild.Image(rays, UiPalette.Sunny.WithAlpha(0.45f), Rays);
+        var view = UiBuild.Centered("SkinView", unlock, new Vector2(400, 420), new Vector2(0, 70));
+        p.unlockView = view.SceneObject.AddComponent<SkinModelView>();
+        p.unlockView.image = UiBuild.Image(view, Color.White);
+        p.anim_unlock = unlock.SceneObject.AddComponent<Animator>();
+        p.anim_unlock.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        p.anim_unlock.runtimeAnimatorController = UnlockController;
         p.txt_unlockName = UiBuild.Label(UiBuild.Centered("Name", unlock, new Vector2(600, 60), new Vector2(0, -140)), "", 40, Color.White, bold: true);
         p.btn_unlockSkinAds = UiBuild.Button(UiBuild.Centered("BtnUnlockAds", unlock, new Vector2(420, 110), new Vector2(0, -220)), UiPalette.Grass, "UNLOCK", 48, out _);
         p.btn_loseSkin = UiBuild.Button(UiBuild.Centered("BtnLoseSkin", unlock, new Vector2(300, 60), new Vector2(0, -296)), Color.White.WithAlpha(0), "NO THANKS", 32, out var loseSkin);

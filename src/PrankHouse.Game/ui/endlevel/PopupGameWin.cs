@@ -35,8 +35,17 @@ public class PopupGameWin : PopupEndGame
     public bool canShowUnlock;
 
     public RectTransform? rct_unlockSkin;
-    public Image? img_unlockPortrait;
+    /// <summary>Plays "Unlock" when the panel opens.</summary>
+    public Animator? anim_unlock;
+    public ParticleSystem? unlockEffect;
+    /// <summary>Where the won skin's model stands; the unlock view's studio pivot when not set.</summary>
+    public Transform? tr_skinPivot;
+    /// <summary>The skin model shown in the panel, taken from the pool.</summary>
+    public PlayerSkinPrefab? go_currentSkin;
+    /// <summary>The panel's 3D view of the model.</summary>
+    public PrankHouse.Game.UI.SkinModelView? unlockView;
     public Text? txt_unlockName;
+    public const string UnlockState = "Unlock";
 
     /// <summary>Draws the next progress skin among the candidates; tests may fix it.</summary>
     public Func<IReadOnlyList<ItemID>, ItemID> pickSkin = static c => c.Count == 0 ? ItemID.None : c[Rng.Range(0, c.Count)];
@@ -209,10 +218,19 @@ public class PopupGameWin : PopupEndGame
         rct_unlockSkin.SceneObject.SetActive(true);
         rct_unlockSkin.LocalScale = System.Numerics.Vector3.Zero;
         rct_unlockSkin.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetTarget(this);
+        if (unlockView != null)
+        {
+            tr_skinPivot ??= unlockView.Pivot;
+            unlockEffect ??= unlockView.Burst;
+        }
+        unlockEffect?.Play();
         GameSounds.Play("UnlockSkin");
+        if (anim_unlock != null && anim_unlock.HasController) anim_unlock.Play(UnlockState, -1, 0f);
         var skin = GameAssetsManager.GetSkinData(skinToUnlock);
-        if (img_unlockPortrait != null) img_unlockPortrait.Sprite = skin?.SkinPortrait;
         if (txt_unlockName != null) txt_unlockName.text = skin?.SkinName ?? "";
+        if (tr_skinPivot == null) return;
+        go_currentSkin = PrankHouse.Game.UI.SkinModels.Wear(go_currentSkin, skinToUnlock, tr_skinPivot, AnimationClipName.Win);
+        if (go_currentSkin != null && unlockView != null && tr_skinPivot == unlockView.Pivot) unlockView.Frame(go_currentSkin.SceneObject);
     }
 
     public void OnClick_LoseSkin() => GoNextScene(true);
