@@ -177,9 +177,10 @@ public class SkinModelView : Behaviour
     {
         if (standIn != null)
         {
-            var main = RenderSystem.Of(World).MainLight;
-            if (!standIn.Enabled && main == null) standIn.Enabled = true;
-            else if (standIn.Enabled && main != standIn) standIn.Enabled = false;
+            bool sceneSun = false;
+            foreach (var l in RenderSystem.Of(World).Lights)
+                if (l != standIn && l.Type == LightType.Directional) { sceneSun = true; break; }
+            if (standIn.Enabled == sceneSun) standIn.Enabled = !sceneSun;
         }
         if (image == null || camera == null) return;
         var size = image.RectTransform.ScreenRect.Size;

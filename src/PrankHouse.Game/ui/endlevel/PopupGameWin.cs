@@ -217,7 +217,9 @@ public class PopupGameWin : PopupEndGame
         if (rct_unlockSkin == null || rct_unlockSkin.SceneObject.ActiveSelf) return;
         rct_unlockSkin.SceneObject.SetActive(true);
         rct_unlockSkin.LocalScale = System.Numerics.Vector3.Zero;
-        rct_unlockSkin.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetTarget(this);
+        var shown = skinToUnlock;
+        rct_unlockSkin.TweenScale(1f, 0.35f).SetEase(Ease.OutBack).SetTarget(this)
+            .OnComplete(() => Log.Info($"The unlock panel shows {shown}."));
         if (unlockView != null)
         {
             tr_skinPivot ??= unlockView.Pivot;
