@@ -211,7 +211,8 @@ public partial class AutoPlayer : Behaviour
         Forecast.Clear();
         bool map = Planning == AutoPlayPlanning.Map;
         rounds.MatchArrival = map;
-        Forecast.IconAfterRounds = map;
+        // Where his rounds stop matching (a prank set up sends him to it, then off his way) the task icon still tells.
+        Forecast.IconAfterRounds = true;
         MeetMap();
         icons.Clear();
         coversFound = false;
@@ -489,9 +490,10 @@ public partial class AutoPlayer : Behaviour
             }
         goalItem = null;
         int soon = Forecast.Recall(HideAhead);
+        FindWhereHeGoes(m, soon >= 0);
         // In a hiding place (the player's figure gone from the screen) nothing he does finds him.
         bool exposed = !player.IsHideCover
-            && ((here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon)));
+            && ((here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon)) || OverlookedWhereHeGoes(at));
         if (!exposed)
         {
             // Unseen: wait, but from as near the next job as stays out of his sight.
@@ -504,15 +506,18 @@ public partial class AutoPlayer : Behaviour
         // Slip away to the nearest square out of his sight, walking around his cone; by his rounds when known, so the
         // way there stays out of his sight too while it is walked.
         var ranked = new List<(int cell, float cost)>();
-        foreach (int c in g.Cells())
-        {
-            // By his rounds a square he might glance at now may well be behind him in a moment.
-            if (soon >= 0 ? g.IsWatched(c) : g.IsRisky(c)) continue;
-            float cost = g.CostTo(c);
-            if (float.IsPositiveInfinity(cost)) continue;
-            if (Sight.Present && Sight.InTheOpen(g.PointOf(c))) cost += 1.5f;
-            ranked.Add((c, cost));
-        }
+        for (int pass = 0; pass < 2 && ranked.Count == 0; pass++)
+            foreach (int c in g.Cells())
+            {
+                // By his rounds a square he might glance at now may well be behind him in a moment.
+                if (soon >= 0 ? g.IsWatched(c) : g.IsRisky(c)) continue;
+                float cost = g.CostTo(c);
+                if (float.IsPositiveInfinity(cost)) continue;
+                // Within sight of where he is bound, unless nowhere else is left.
+                if (pass == 0 && OverlookedWhereHeGoes(g.PointOf(c))) continue;
+                if (Sight.Present && Sight.InTheOpen(g.PointOf(c))) cost += 1.5f;
+                ranked.Add((c, cost));
+            }
         ranked.Sort((a, b) => a.cost.CompareTo(b.cost));
         int best = -1;
         float bestCost = float.PositiveInfinity;
@@ -697,7 +702,7 @@ public partial class AutoPlayer : Behaviour
             if (float.IsPositiveInfinity(cost) || cost > AutoPlayGrid.WatchedCost * 0.25f) continue;
             var p = g.PointOf(c);
             float score = AutoPlayRoute.Flat(job - p).Length() + cost * 0.2f;
-            if (score >= bestScore) continue;
+            if (score >= bestScore || OverlookedWhereHeGoes(p)) continue;
             if (soon >= 0 && WatchedSoon(p, soon)) continue;
             g.PathTo(c, path);
             if (!SafeByRounds(at, Speed(pController!), HideAhead, p, out _, 1f)) continue;

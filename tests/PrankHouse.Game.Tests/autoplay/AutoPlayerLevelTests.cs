@@ -35,6 +35,16 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(0, 60, 0.5f)]
     [InlineData(0, 30, 0.5f)]
     [InlineData(0, 144, 0.6f)]
+    // The first levels of the family house and of the two-wing house.
+    [InlineData(12, 60, 0f)]
+    [InlineData(12, 30, 0f)]
+    [InlineData(12, 45, 0f)]
+    [InlineData(12, 144, 0f)]
+    [InlineData(12, 60, 0.5f)]
+    [InlineData(40, 60, 0f)]
+    [InlineData(40, 30, 0f)]
+    [InlineData(40, 24, 0f)]
+    [InlineData(40, 64, 0f)]
     public void It_wins_the_level(int level, int framesPerSecond, float jitter) => Wins(level, framesPerSecond, jitter, AutoPlayPlanning.Classic);
 
     // The planning by the map of where he may look, at the first level of the family house.
