@@ -70,6 +70,7 @@ public sealed class GameSceneControls
         layout.labelAvoids.Add((RectTransform)hint.Transform);
         layout.labelAvoids.Add(joystick.Background!);
         layout.labelAvoids.Add(boosterRt);
+        layout.panelAvoids.Add(boosterRt);
         layout.hud = hud.Layout;
         if (hud.SetupBar.objProgress?.Transform is RectTransform bar) layout.setupBar = bar;
 

@@ -22,6 +22,10 @@ public sealed class SceneControlsLayout : Behaviour
     public HudLayout? hud;
     /// <summary>Widgets the label keeps clear of, while they show, besides the characters (the hint to move, the stick, the booster offer).</summary>
     public readonly List<RectTransform> labelAvoids = new();
+    /// <summary>Controls the panels never cover while they show, in either place (the booster offer at the right).</summary>
+    public readonly List<RectTransform> panelAvoids = new();
+    /// <summary>Canvas units a panel keeps from the window's sides when it moves aside for a control.</summary>
+    public float edge = 20;
     /// <summary>The set-up bar over the player, which the panels keep clear of too.</summary>
     public RectTransform? setupBar;
     /// <summary>Canvas units between the top block and a widget moved under it.</summary>
@@ -65,6 +69,15 @@ public sealed class SceneControlsLayout : Behaviour
         if (levelLabel != null) PlaceLabel(levelLabel, LabelSpot.Own);
     }
 
+    /// <summary>Moves the panel at <paramref name="index"/> up under the HUD or back to its own place, as covering the player would.</summary>
+    public void SetRaised(int index, bool raised)
+    {
+        if (index < 0 || index >= panels.Count) return;
+        while (panelRaised.Count < panels.Count) { panelRaised.Add(false); panelWasUp.Add(false); }
+        panelRaised[index] = raised;
+        Place(panels[index], raised);
+    }
+
     /// <summary>Whether the panel at <paramref name="index"/> stands moved up out of the player's way.</summary>
     public bool PanelRaised(int index) => index < panelRaised.Count && panelRaised[index];
 
@@ -100,6 +113,8 @@ public sealed class SceneControlsLayout : Behaviour
             }
             panelWasUp[i] = up;
             if (!up) continue;
+            // Again each frame: a control it keeps clear of may have come or gone since.
+            Place(p, panelRaised[i]);
             if (PanelCost(p.ScreenRect, player, bar) == 0) continue;
             Place(p, !panelRaised[i]);
             if (PanelCost(p.ScreenRect, player, bar) < PanelCost(Other(p, panelRaised[i]), player, bar)) panelRaised[i] = !panelRaised[i];
@@ -182,17 +197,54 @@ public sealed class SceneControlsLayout : Behaviour
     private void Place(RectTransform panel, bool raised)
     {
         var own = orient == Orient.Portrait ? portrait : landscape;
-        if (!raised || hud == null || panel.Parent is not RectTransform parent)
+        if (panel.Parent is not RectTransform parent)
         {
             panel.AnchoredPosition = own;
             return;
         }
-        // Anchored at the bottom middle by its bottom edge: from there up to just under the top block, clear of the
-        // panels beside the rows.
         var size = parent.Rect.Size;
-        float y = size.Y - hud.TopBlockBottom - gap - panel.SizeDelta.Y;
-        float x = MathF.Max(own.X, hud.LeftColumnRight + gap + panel.SizeDelta.X / 2 - size.X / 2);
-        panel.AnchoredPosition = new Vector2(x, MathF.Max(own.Y, y));
+        // Anchored at the bottom middle by its bottom edge. The least x keeps it inside the window.
+        float least = edge + panel.SizeDelta.X / 2 - size.X / 2;
+        if (!raised || hud == null)
+        {
+            panel.AnchoredPosition = own;
+            KeepClear(panel, parent, least);
+            return;
+        }
+        // Raised: from there up to just under the top block, clear of the panels beside the rows when it stands
+        // beside them (in a narrow window the rows go under the buttons, and it stands lower than those panels).
+        float y = MathF.Max(own.Y, size.Y - hud.TopBlockBottom - gap - panel.SizeDelta.Y);
+        if (size.Y - (y + panel.SizeDelta.Y) < hud.LeftColumnBottom + gap)
+            least = MathF.Max(least, hud.LeftColumnRight + gap + panel.SizeDelta.X / 2 - size.X / 2);
+        panel.AnchoredPosition = new Vector2(MathF.Max(own.X, least), y);
+        KeepClear(panel, parent, least);
+    }
+
+    /// <summary>
+    /// Moves a placed panel left until it no longer covers a shown control it keeps clear of (the booster offer at
+    /// the right edge), but not past <paramref name="least"/>: in a narrow window the panel and the offer both fit
+    /// only side by side.
+    /// </summary>
+    private void KeepClear(RectTransform panel, RectTransform parent, float least)
+    {
+        var screen = parent.ScreenRect;
+        if (screen.Width <= 0) return;
+        float unitsPerPixel = parent.Rect.Width / screen.Width;
+        var box = panel.ScreenRect;
+        float shift = 0;
+        for (int i = 0; i < panelAvoids.Count; i++)
+        {
+            var a = panelAvoids[i];
+            if (!a.SceneObject.ActiveInHierarchy) continue;
+            var r = a.ScreenRect;
+            float room = gap / unitsPerPixel;
+            // Only what lies beside it on its right: the offer stands at the window's right edge.
+            if (r.Y - room >= box.YMax || r.YMax + room <= box.Y || r.X - room >= box.XMax || r.XMax <= box.X) continue;
+            shift = MathF.Max(shift, (box.XMax - (r.X - room)) * unitsPerPixel);
+        }
+        if (shift <= 0) return;
+        var at = panel.AnchoredPosition;
+        panel.AnchoredPosition = new Vector2(MathF.Max(least, at.X - shift), at.Y);
     }
 
     /// <param name="ceiling">The window row (pixels from the top) the raised label's bottom stays above.</param>

@@ -38,6 +38,8 @@ public sealed class HudLayout : Behaviour
     public float TopBlockBottom { get; private set; }
     /// <summary>Canvas units from the left kept by the owner's and the player's panels beside the rows (none in portrait).</summary>
     public float LeftColumnRight { get; private set; }
+    /// <summary>Canvas units from the top down to where those panels end (none in portrait).</summary>
+    public float LeftColumnBottom { get; private set; }
 
     private Vector2 laidOutFor;
     private int laidOutCells = -1;
@@ -83,6 +85,7 @@ public sealed class HudLayout : Behaviour
             playerState.AnchoredPosition = landscape ? playerStateLandscape : new Vector2(playerStateLandscape.X, -(underRows + 12));
         TopBlockBottom = landscape || playerState == null ? underRows : underRows + 12 + playerState.SizeDelta.Y;
         LeftColumnRight = landscape ? leftPanels : 0;
+        LeftColumnBottom = !landscape ? 0 : playerState == null ? panelsBottom : MathF.Max(panelsBottom, -playerStateLandscape.Y + playerState.SizeDelta.Y);
     }
 
     private static int Active(List<RectTransform> cells)
