@@ -194,6 +194,8 @@ public static class EndLevelTemplates
         // The skin being earned, filling up from the bottom.
         var skin = UiBuild.Centered("SkinProgress", panel, new Vector2(330, 420), new Vector2(360, -10));
         UiBuild.Panel(skin, UiPalette.Sky.WithAlpha(0.35f));
+        // Says what the filling face is: a skin on its way.
+        UiBuild.Label(UiBuild.Centered("Caption", skin, new Vector2(300, 40), new Vector2(0, 188)), "NEXT SKIN", 30, UiPalette.Plum, bold: true);
         var pic = UiBuild.Centered("Portrait", skin, new Vector2(240, 240), new Vector2(0, 50));
         p.img_skinBg = UiBuild.Image(pic, UiPalette.Ink.WithAlpha(0.25f));
         p.img_skinBg.PreserveAspect = true;

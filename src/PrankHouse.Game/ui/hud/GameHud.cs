@@ -193,6 +193,8 @@ public sealed class GameHud
         for (int i = 0; i < ToolCells; i++)
         {
             var (rt, icon, button, tick) = Cell(row, "Tool" + i, 64, ToolCellBack);
+            // A picked tool's zoom is off, but the cell stays bright: the button's dimmed look read as "not yours".
+            button.DisabledColor = Color.White;
             var cell = rt.SceneObject.AddComponent<UI_PrankToolInfoCell>();
             cell.icon = icon;
             cell.customButton = button;

@@ -47,6 +47,15 @@ public sealed class ToolPickedTests
         Assert.False(cells[0].customButton!.Interactable);
         Assert.True(cells[1].customButton!.Interactable);
         Assert.All(cells.Take(3), c => Assert.False(c.Used));
+        // As drawn: the picked cell as bright as the one not picked yet, its icon brighter.
+        s.Host.Step();
+        var drawn = new List<UIDrawItem>();
+        UISystem.Of(s.Host.World).CollectDrawItems(drawn);
+        Color Drawn(Graphic g) => drawn.Single(d => d.Source == g).Color;
+        var back0 = cells[0].SceneObject.GetComponent<Image>()!;
+        var back1 = cells[1].SceneObject.GetComponent<Image>()!;
+        Assert.Equal(Drawn(back1), Drawn(back0));
+        Assert.Equal(Color.White, Drawn(cells[0].icon!));
     }
 
     [Fact]
