@@ -119,6 +119,11 @@ public static class EndLevelTemplates
         UiBuild.Panel(bg, UiPalette.Cream);
         var panel = UiBuild.Centered("Body", bg, panelSize);
         panel.LocalScale = new Vector3(BodyScale);
+        // Smaller where the window is too narrow for it (portrait).
+        var fit = bg.SceneObject.AddComponent<PanelFit>();
+        fit.body = panel;
+        fit.size = panelSize;
+        fit.scale = BodyScale;
         var animator = root.SceneObject.AddComponent<PopupScaleAnimator>();
         animator.panel = bg;
         animator.group = group;
@@ -213,9 +218,11 @@ public static class EndLevelTemplates
         // The unlock panel covers the whole popup when the player goes on after filling a skin.
         // Taller than the body, so it covers the title ribbon too.
         var unlock = UiBuild.Rect("UnlockSkin", panel, Vector2.Zero, Vector2.One, new Vector2(0, 70), new Vector2(0, 35));
+        root.GetComponentInChildren<PanelFit>()!.overhang = 70;
         UiBuild.Panel(unlock, UiPalette.Plum);
         p.rct_unlockSkin = unlock;
-        UiBuild.Label(UiBuild.Rect("Title", unlock, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 100), new Vector2(0, -70)), "NEW SKIN!", 64, UiPalette.Sunny, bold: true);
+        // No wider than its words: it swells with the panel's animation.
+        UiBuild.Label(UiBuild.Rect("Title", unlock, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(640, 100), new Vector2(0, -70)), "NEW SKIN!", 64, UiPalette.Sunny, bold: true);
         // Sun rays turning behind the model, then the model itself in its own 3D view.
         var rays = UiBuild.Centered("Rays", unlock, new Vector2(560, 560), new Vector2(0, 50));
         UiBuild.Image(rays, UiPalette.Sunny.WithAlpha(0.45f), Rays);
