@@ -242,7 +242,8 @@ public class BoosterButton : Behaviour
     // The ring drains around the icon: thick enough to read at a glance.
     private static Sprite Annulus => annulus ??= Round("booster ring", 128, (d, r) => Mathf.Clamp01(r - d + 0.5f) * Mathf.Clamp01(d - (r - 12f) + 0.5f), Color.White);
 
-    private static Sprite PlayBadge
+    /// <summary>A plum disc with a white play sign: "this plays a video".</summary>
+    internal static Sprite PlayBadge
     {
         get
         {

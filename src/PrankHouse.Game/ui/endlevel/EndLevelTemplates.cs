@@ -168,6 +168,9 @@ public static class EndLevelTemplates
         p.btnVideo = UiBuild.Button(UiBuild.Centered("BtnVideo", panel, new Vector2(460, 116), new Vector2(x, -170)), UiPalette.Grass, "", 44, out var videoLabel);
         p.tmp_multiplier = videoLabel;
         p.tmp_multiplier.text = "获得 x2";
+        // The sign the booster offer uses too: this button plays a video.
+        var badge = UiBuild.Rect("VideoBadge", p.btnVideo.RectTransform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(52, 0));
+        UiBuild.Image(badge, Color.White, Pell.BoosterButton.PlayBadge).RaycastTarget = false;
         p.btnNextVideo = UiBuild.Button(UiBuild.Centered("BtnNextVideo", panel, new Vector2(460, 116), new Vector2(x, -170)), UiPalette.Grass, "NEXT", 48, out _);
         p.btnNextLoseIt = UiBuild.Button(UiBuild.Centered("BtnNextLoseIt", panel, new Vector2(300, 64), new Vector2(x, -272)), UiPalette.Ink.WithAlpha(0), "NO THANKS", 34, out var loseIt);
         loseIt.Color = UiPalette.Ink;
