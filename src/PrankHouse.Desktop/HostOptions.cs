@@ -17,6 +17,10 @@ internal sealed class HostOptions
     /// <summary>Clicks and key presses to play at their times (for automated checks).</summary>
     public List<Host.ScriptedAction> Script { get; } = new();
     public double? QuitAfterSeconds { get; private set; }
+    /// <summary>The times of --screenshot, --click, --press, --resize, --unfocus and --quit-after count the game's own clock, not the wall clock.</summary>
+    public bool GameClock { get; private set; }
+    /// <summary>Log lines after which the game closes (the first one seen, and its frames, decides).</summary>
+    public List<LogTrigger> QuitWhen { get; } = new();
     public string? RemoteConfig { get; private set; }
     public string? FrameTimesPath { get; private set; }
     public bool UiDemo { get; private set; }
@@ -58,16 +62,31 @@ internal sealed class HostOptions
                                      else ~/.local/share/PrankHouse)
           --screenshot FILE@SECONDS  save the window as a PNG that many seconds of real time after the
                                      first frame; may be given several times
-          --screenshot-when TEXT=FILE
+          --screenshot-when TEXT=FILE[@FRAMES]
                                      save the window as a PNG at the end of the frame in which a log
-                                     line containing TEXT is first written; may be given several times
+                                     line containing TEXT is first written, or once FRAMES game frames
+                                     more have run; may be given several times
           --quit-after SECONDS       close the game after that many seconds of real time
+          --game-clock               count the SECONDS of --screenshot, --click, --press, --resize,
+                                     --unfocus and --quit-after on the game's own clock (the real time
+                                     of the game frames run, a stalled frame counting 1/3 s at most)
+                                     instead of the wall clock, so they come at the same point of the
+                                     game however busy the machine is
+          --quit-when TEXT[@FRAMES]  close the game when a log line containing TEXT is first written
+                                     (or FRAMES game frames later); may be given several times, the
+                                     first one due closes it
           --remote-config PATH|URL   the remote configuration document
                                      (default: $PRANKHOUSE_REMOTE_CONFIG; none when unset)
           --frame-times FILE         write each frame's duration in milliseconds, one a line
           --click X,Y@SECONDS        click the left mouse button at window pixel X,Y at that time; repeatable
           --press KEY@SECONDS        press and release a key (Escape, Space, Enter, W, Up, Digit1, F1, ...)
                                      at that time; repeatable
+          --click-when TEXT=X,Y[@FRAMES]
+          --press-when TEXT=KEY[@FRAMES]
+                                     click, or press a key, at the end of the frame in which a log line
+                                     containing TEXT is first written, or once FRAMES game frames more
+                                     have run; repeatable. A run tied to what the game says keeps its
+                                     meaning on a busy machine, where the wall clock runs ahead of it
           --resize WxH@SECONDS       resize the window at that time; repeatable
           --unfocus SECONDS          take the input focus off the window at that time (X11); repeatable
           --sandbox                  start in the walk-through house instead of the game
@@ -145,6 +164,18 @@ internal sealed class HostOptions
                     break;
                 case "--quit-after":
                     o.QuitAfterSeconds = ParseSeconds(name, Value(), allowZero: false);
+                    break;
+                case "--game-clock":
+                    o.GameClock = true;
+                    break;
+                case "--quit-when":
+                    o.QuitWhen.Add(ParseQuitWhen(Value()));
+                    break;
+                case "--click-when":
+                    o.Script.Add(ParseClickWhen(Value()));
+                    break;
+                case "--press-when":
+                    o.Script.Add(ParsePressWhen(Value()));
                     break;
                 case "--remote-config":
                     o.RemoteConfig = NonEmpty(name, Value());
@@ -297,8 +328,70 @@ internal sealed class HostOptions
         // The file comes after the last '=': the text to wait for may hold one.
         int eq = text.LastIndexOf('=');
         if (eq <= 0 || eq == text.Length - 1 || string.IsNullOrWhiteSpace(text[..eq]))
-            throw new HostOptionsException($"--screenshot-when {text}: expected TEXT=FILE, for example \"popup shows=shot.png\".");
-        return new LogScreenshotRequest(Path.GetFullPath(text[(eq + 1)..]), text[..eq]);
+            throw new HostOptionsException($"--screenshot-when {text}: expected TEXT=FILE or TEXT=FILE@FRAMES, for example \"popup shows=shot.png@30\".");
+        // A file name may hold an '@' too: only a whole number after the last one counts frames.
+        string file = text[(eq + 1)..];
+        int frames = 0;
+        int at = file.LastIndexOf('@');
+        if (at >= 0 && at < file.Length - 1 && file[(at + 1)..].All(char.IsAsciiDigit))
+        {
+            frames = ParseFrames("--screenshot-when", text, file[(at + 1)..]);
+            file = file[..at];
+            if (file.Length == 0)
+                throw new HostOptionsException($"--screenshot-when {text}: expected TEXT=FILE or TEXT=FILE@FRAMES, for example \"popup shows=shot.png@30\".");
+        }
+        return new LogScreenshotRequest(Path.GetFullPath(file), text[..eq], frames);
+    }
+
+    /// <summary>Splits TEXT=WHAT[@FRAMES] at the last '=' (the text may hold one) and the last '@' after it.</summary>
+    private static (LogTrigger when, string what) SplitWhen(string name, string text, string example)
+    {
+        int eq = text.LastIndexOf('=');
+        if (eq <= 0 || eq == text.Length - 1 || string.IsNullOrWhiteSpace(text[..eq]))
+            throw new HostOptionsException($"{name} {text}: expected {example}.");
+        string what = text[(eq + 1)..];
+        int frames = 0;
+        int at = what.LastIndexOf('@');
+        if (at >= 0)
+        {
+            frames = ParseFrames(name, text, what[(at + 1)..]);
+            what = what[..at];
+        }
+        if (what.Length == 0) throw new HostOptionsException($"{name} {text}: expected {example}.");
+        return (new LogTrigger(text[..eq], frames), what);
+    }
+
+    private static int ParseFrames(string name, string text, string frames) =>
+        int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= MaxTriggerFrames
+            ? n : throw new HostOptionsException($"{name} {text}: '{frames}' is not a number of game frames from 0 to {MaxTriggerFrames}.");
+
+    /// <summary>The most game frames a log-triggered action may wait after its line (about half an hour at 60 a second).</summary>
+    public const int MaxTriggerFrames = 100_000;
+
+    internal static LogTrigger ParseQuitWhen(string text)
+    {
+        // TEXT[@FRAMES]: only a whole number after the last '@' counts frames, the text may hold one too.
+        int at = text.LastIndexOf('@');
+        if (at >= 0 && at < text.Length - 1 && text[(at + 1)..].All(char.IsAsciiDigit))
+            return new LogTrigger(NonBlankText(text[..at], text), ParseFrames("--quit-when", text, text[(at + 1)..]));
+        return new LogTrigger(NonBlankText(text, text));
+    }
+
+    private static string NonBlankText(string part, string text) =>
+        string.IsNullOrWhiteSpace(part) ? throw new HostOptionsException($"--quit-when {text}: expected TEXT or TEXT@FRAMES, for example \"Scene MenuScene is active.@30\".") : part;
+
+    internal static Host.ScriptedAction ParseClickWhen(string text)
+    {
+        const string example = "TEXT=X,Y or TEXT=X,Y@FRAMES, for example \"popup shows=640,360@30\"";
+        var (when, where) = SplitWhen("--click-when", text, example);
+        var click = ParseClick(where + "@0", "--click-when", text, example);
+        return click with { When = when };
+    }
+
+    internal static Host.ScriptedAction ParsePressWhen(string text)
+    {
+        var (when, key) = SplitWhen("--press-when", text, "TEXT=KEY or TEXT=KEY@FRAMES, for example \"popup shows=Escape@30\"");
+        return ParsePress(key + "@0", "--press-when", text) with { When = when };
     }
 
     private static (string what, double seconds) SplitAt(string name, string text, string example)
@@ -309,25 +402,31 @@ internal sealed class HostOptions
         return (text[..at], ParseSeconds(name, text[(at + 1)..], allowZero: true));
     }
 
-    internal static Host.ScriptedAction ParseClick(string text)
+    internal static Host.ScriptedAction ParseClick(string text) =>
+        ParseClick(text, "--click", text, "X,Y@SECONDS with X and Y window pixels, for example 640,360@2");
+
+    // The option's name and whole value go into the messages, so a click inside --click-when is reported as one.
+    private static Host.ScriptedAction ParseClick(string text, string option, string given, string example)
     {
-        var (where, seconds) = SplitAt("--click", text, "X,Y@SECONDS, for example 640,360@2");
+        var (where, seconds) = SplitAt(option, text, example);
         var xy = where.Split(',');
         if (xy.Length == 2
             && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
             && x >= 0 && y >= 0 && float.IsFinite(x) && float.IsFinite(y))
             return new Host.ScriptedAction(seconds, new System.Numerics.Vector2(x, y), null);
-        throw new HostOptionsException($"--click {text}: expected X,Y@SECONDS with X and Y window pixels, for example 640,360@2.");
+        throw new HostOptionsException($"{option} {given}: expected {example}.");
     }
 
-    internal static Host.ScriptedAction ParsePress(string text)
+    internal static Host.ScriptedAction ParsePress(string text) => ParsePress(text, "--press", text);
+
+    private static Host.ScriptedAction ParsePress(string text, string option, string given)
     {
-        var (name, seconds) = SplitAt("--press", text, "KEY@SECONDS, for example Escape@3");
+        var (name, seconds) = SplitAt(option, text, "KEY@SECONDS, for example Escape@3");
         foreach (var (raylib, game) in Host.KeyMap.Pairs)
             if (string.Equals(game.ToString(), name, StringComparison.OrdinalIgnoreCase))
                 return new Host.ScriptedAction(seconds, default, raylib);
-        throw new HostOptionsException($"--press {text}: '{name}' is not a key the game reads (Escape, Space, Enter, W, Up, Digit1, F1, ...).");
+        throw new HostOptionsException($"{option} {given}: '{name}' is not a key the game reads (Escape, Space, Enter, W, Up, Digit1, F1, ...).");
     }
 
     private static double ParseSeconds(string name, string text, bool allowZero)

@@ -36,6 +36,8 @@ using (var logs = new LogSinks(dataFolder))
         {
             if (options.Level is { } level) PrankHouse.Game.Flow.LaunchOptions.Of(world).StartLevel = level;
             PrankHouse.Game.GameSetup.Install(world);
+            // Scripted runs (--screenshot-when, --press-when) wait for a popup by this line rather than by the clock.
+            Brio.Core.PopupManager.OnShowDone += (id, _) => Log.Info($"Popup {id} shows.");
             if (options.Autoplay is { } mode)
             {
                 var auto = PrankHouse.Game.Autoplay.AutoPlayer.Begin(world, mode == "lose" ? PrankHouse.Game.Autoplay.AutoPlayMode.Lose : PrankHouse.Game.Autoplay.AutoPlayMode.Win);

@@ -19,7 +19,7 @@ public class AdsWindowTests
     public void The_banner_runs_along_the_bottom_with_its_ad_badge()
     {
         using var game = new GameProcess();
-        game.Run(W, H, "--ads-demo", "banner", "--screenshot", game.Shot("banner") + "@3", "--quit-after", "3.5");
+        game.Run(W, H, "--game-clock", "--ads-demo", "banner", "--screenshot", game.Shot("banner") + "@3", "--quit-after", "3.5");
         Assert.True(game.ExitCode == 0, game.Describe());
         var shot = PngImage.Load(game.Shot("banner"));
 
@@ -37,7 +37,7 @@ public class AdsWindowTests
     public void The_interstitial_counts_down_then_closes_by_its_button()
     {
         using var game = new GameProcess();
-        game.Run(W, H, "--ads-demo", "interstitial", "--screenshot", game.Shot("counting") + "@3",
+        game.Run(W, H, "--game-clock", "--ads-demo", "interstitial", "--screenshot", game.Shot("counting") + "@3",
             "--screenshot", game.Shot("closable") + "@7.5", "--click", $"{CloseX},{CloseY}@8", "--screenshot", game.Shot("closed") + "@8.6",
             "--quit-after", "9");
         Assert.True(game.ExitCode == 0, game.Describe());
@@ -59,7 +59,7 @@ public class AdsWindowTests
     public void The_rewarded_video_fills_its_bar_and_closing_early_pays_nothing()
     {
         using var game = new GameProcess();
-        game.Run(W, H, "--ads-demo", "rewarded", "--screenshot", game.Shot("playing") + "@4",
+        game.Run(W, H, "--game-clock", "--ads-demo", "rewarded", "--screenshot", game.Shot("playing") + "@4",
             "--click", $"{CloseX},{CloseY}@4.5", "--quit-after", "5.5");
         Assert.True(game.ExitCode == 0, game.Describe());
         var shot = PngImage.Load(game.Shot("playing"));

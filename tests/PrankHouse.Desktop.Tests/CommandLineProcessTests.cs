@@ -34,7 +34,7 @@ public class CommandLineProcessTests
         using var game = new GameProcess();
         game.RunWithoutWindow("--help");
         Assert.True(game.ExitCode == 0, game.Describe());
-        foreach (var option in new[] { "--size", "--data-dir", "--screenshot", "--quit-after", "--remote-config", "--frame-times" })
+        foreach (var option in new[] { "--size", "--data-dir", "--screenshot", "--quit-after", "--remote-config", "--frame-times", "--press-when", "--click-when", "--quit-when" })
             Assert.Contains(option, game.Output);
     }
 }

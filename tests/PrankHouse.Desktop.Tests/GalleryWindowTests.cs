@@ -19,7 +19,7 @@ public class GalleryWindowTests : IClassFixture<GalleryWindowTests.GalleryRun>
         public GalleryRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            Game.Run(W, H, "--gallery", "--screenshot", Game.Shot("first") + "@3", "--screenshot", Game.Shot("second") + "@3.6", "--quit-after", "4");
+            Game.Run(W, H, "--game-clock", "--gallery", "--screenshot", Game.Shot("first") + "@3", "--screenshot", Game.Shot("second") + "@3.6", "--quit-after", "4");
             if (File.Exists(Game.Shot("first"))) First = PngImage.Load(Game.Shot("first"));
             if (File.Exists(Game.Shot("second"))) Second = PngImage.Load(Game.Shot("second"));
         }

@@ -10,7 +10,8 @@ namespace PrankHouse.Desktop.Tests;
 public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
 {
     private const int W = 1280, H = 720;
-    // Real seconds after start: the splash takes about 4, the loader 2, then the warm-up tour 6.
+    // Seconds of the game's own clock (--game-clock) after start, which a busy machine's long frames do not outrun: the
+    // splash takes about 4, the loader 2, then the warm-up tour 6.
     private const double WarmUpAt = 8, UnfocusAt = 8.5, PlayAt = 14.5, TurnAt = 15.5, PortraitAt = 19.5, QuitAt = 20.5;
 
     public sealed class LevelRun : IDisposable
@@ -23,7 +24,7 @@ public class GameLevelWindowTests : IClassFixture<GameLevelWindowTests.LevelRun>
         public LevelRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            Game.Run(W, H, "--level", "0",
+            Game.Run(W, H, "--game-clock", "--level", "0",
                 "--screenshot", Game.Shot("warmup") + "@" + WarmUpAt.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--unfocus", UnfocusAt.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--screenshot", Game.Shot("play") + "@" + PlayAt.ToString(System.Globalization.CultureInfo.InvariantCulture),

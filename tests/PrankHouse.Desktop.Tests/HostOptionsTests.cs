@@ -16,6 +16,9 @@ public class HostOptionsTests
         Assert.Null(o.FrameTimesPath);
         Assert.Empty(o.Screenshots);
         Assert.False(o.ShowHelp);
+        Assert.False(o.GameClock);
+        Assert.Empty(o.QuitWhen);
+        Assert.True(Parse("--game-clock").GameClock);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public class HouseViewWindowTests : IClassFixture<HouseViewWindowTests.ViewRuns>
         public ViewRuns()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            House.Run(W, H, "--house", "flat", "--screenshot", House.Shot("house") + "@2.5", "--quit-after", "3");
-            Level.Run(W, H, "--level-view", "0", "--screenshot", Level.Shot("level") + "@2.5", "--quit-after", "3");
+            House.Run(W, H, "--game-clock", "--house", "flat", "--screenshot", House.Shot("house") + "@2.5", "--quit-after", "3");
+            Level.Run(W, H, "--game-clock", "--level-view", "0", "--screenshot", Level.Shot("level") + "@2.5", "--quit-after", "3");
             if (File.Exists(House.Shot("house"))) HouseShot = PngImage.Load(House.Shot("house"));
             if (File.Exists(Level.Shot("level"))) LevelShot = PngImage.Load(Level.Shot("level"));
         }

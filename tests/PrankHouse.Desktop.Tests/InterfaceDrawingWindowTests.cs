@@ -22,7 +22,7 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
         public CardRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            Game.Run(W, H, "--ui-demo", "--click", "640,708@0.4", "--press", "space@0.5", "--screenshot", Game.Shot("before") + "@1",
+            Game.Run(W, H, "--game-clock", "--ui-demo", "--click", "640,708@0.4", "--press", "space@0.5", "--screenshot", Game.Shot("before") + "@1",
                 "--screenshot", Game.Shot("after") + $"@{InterfaceTestCard.SwapSeconds + 1}",
                 "--quit-after", $"{InterfaceTestCard.SwapSeconds + 1.2}", "--frame-times", FrameTimes);
             if (File.Exists(Game.Shot("before"))) Before = PngImage.Load(Game.Shot("before"));

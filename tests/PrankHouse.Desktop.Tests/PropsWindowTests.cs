@@ -24,7 +24,7 @@ public class PropsWindowTests : IClassFixture<PropsWindowTests.PropsRun>
         public PropsRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            Game.Run(W, H, "--props", "--press", "Digit1@0.5", "--screenshot", Game.Shot("rest") + "@1.5",
+            Game.Run(W, H, "--game-clock", "--props", "--press", "Digit1@0.5", "--screenshot", Game.Shot("rest") + "@1.5",
                 "--press", "Digit6@2", "--screenshot", Game.Shot("trap") + "@3.4",
                 "--press", "Left@4", "--press", "Left@4.5", "--screenshot", Game.Shot("icons") + "@5.5", "--quit-after", "6");
             if (File.Exists(Game.Shot("rest"))) Rest = PngImage.Load(Game.Shot("rest"));

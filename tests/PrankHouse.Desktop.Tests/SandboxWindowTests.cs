@@ -20,7 +20,7 @@ public class SandboxWindowTests : IClassFixture<SandboxWindowTests.SandboxRun>
         public SandboxRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            Game.Run(W, H, "--sandbox", "--screenshot", Game.Shot("first") + "@3", "--screenshot", Game.Shot("second") + "@4",
+            Game.Run(W, H, "--game-clock", "--sandbox", "--screenshot", Game.Shot("first") + "@3", "--screenshot", Game.Shot("second") + "@4",
                 "--quit-after", "4.5");
             if (File.Exists(Game.Shot("first"))) First = PngImage.Load(Game.Shot("first"));
             if (File.Exists(Game.Shot("second"))) Second = PngImage.Load(Game.Shot("second"));

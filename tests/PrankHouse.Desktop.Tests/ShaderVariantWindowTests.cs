@@ -22,7 +22,7 @@ public class ShaderVariantWindowTests
         game.Variables[ShaderCheck.Variable] = "1";
         string shot = game.Shot("frame");
         string at = seconds.ToString(CultureInfo.InvariantCulture);
-        game.Run(1280, 720, scene, "--screenshot", shot + "@" + at,
+        game.Run(1280, 720, scene, "--game-clock", "--screenshot", shot + "@" + at,
             "--quit-after", (seconds + 0.5).ToString(CultureInfo.InvariantCulture));
         Assert.True(game.ExitCode == 0, game.Describe());
         string reference = ShaderCheck.ReferencePath(shot);

@@ -9,9 +9,9 @@ namespace PrankHouse.Desktop.Tests;
 public class StartUpWindowTests : IClassFixture<StartUpWindowTests.StartUpRun>
 {
     private const int W = 1280, H = 720;
-    // The splash waits 4 s of game time; the loading screen follows for about 2 s. The shots are taken by the wall
-    // clock, which runs ahead of the game's on a loaded machine (long frames count short): shots every 0.2 s from
-    // 4 s to 7.6 s catch the bar however late it comes.
+    // The splash waits 4 s of game time; the loading screen follows for about 2 s. The shots count the game's own
+    // clock (--game-clock), which a loaded machine's long frames do not outrun as they do the wall clock; shots every
+    // 0.2 s from 4 s to 7.6 s catch the bar wherever in that span its seconds fall.
     private static readonly double[] LoaderTimes = Enumerable.Range(0, 19).Select(i => Math.Round(4.0 + 0.2 * i, 1)).ToArray();
     private const double SplashTime = 1.5, MenuTime = 10.5, QuitTime = 11;
 
@@ -22,7 +22,7 @@ public class StartUpWindowTests : IClassFixture<StartUpWindowTests.StartUpRun>
         public StartUpRun()
         {
             if (GameProcess.WhyNoDisplay() != null) return;
-            var args = new List<string> { "--screenshot", Game.Shot("splash") + $"@{SplashTime}", "--screenshot", Game.Shot("menu") + $"@{MenuTime}" };
+            var args = new List<string> { "--game-clock", "--screenshot", Game.Shot("splash") + $"@{SplashTime}", "--screenshot", Game.Shot("menu") + $"@{MenuTime}" };
             foreach (var t in LoaderTimes) args.AddRange(new[] { "--screenshot", Game.Shot($"loader-{t:0.0}") + $"@{t}" });
             args.AddRange(new[] { "--quit-after", $"{QuitTime}" });
             Game.Run(W, H, args.ToArray());

@@ -95,7 +95,10 @@ internal sealed class DesktopHost
         }
         finally
         {
-            // GPU resources first, while the window (and its GL context) still exists; the window last, once.
+            // The world's objects first, while everything they may use on the way out is still there: their
+            // OnDisable and OnDestroy run (saves are flushed, listeners leave). Then GPU resources, while the window
+            // (and its GL context) still exists; the window last, once.
+            if (world != null) Shutdown(() => ShutDownWorld(world), "world");
             Shutdown(() => (source as IDisposable)?.Dispose(), "interface source");
             Shutdown(() => ui?.Dispose(), "interface textures");
             Shutdown(() => font?.Dispose(), "font");
@@ -110,6 +113,16 @@ internal sealed class DesktopHost
             phases?.Save();
         }
         return exitCode;
+    }
+
+    private static void ShutDownWorld(World world)
+    {
+        int roots = world.Scenes.LoadedScenes.Sum(scene => scene.GetRootObjects().Length);
+        Log.Info($"Shutting the world down: {roots} root objects in {world.Scenes.LoadedScenes.Count()} scenes.");
+        world.Shutdown();
+        int left = world.Scenes.LoadedScenes.Sum(scene => scene.GetRootObjects().Length);
+        if (left == 0) Log.Info("The world is shut down: every object was disabled and destroyed.");
+        else Log.Warning($"The world is shut down, but {left} root objects are still in its scenes.");
     }
 
     private void RequestClose(PosixSignalContext context)
@@ -129,8 +142,11 @@ internal sealed class DesktopHost
         var input = new InputPump();
         var items = new List<UIDrawItem>(256);
         var pending = new Queue<ScreenshotRequest>(options.Screenshots);
-        var script = new ScriptedInput(options.Script);
-        using var logShots = new LogTriggeredShots(options.LogScreenshots);
+        using var script = new ScriptedInput(options.Script);
+        using var logShots = new LogTriggers<ScreenshotRequest>(options.LogScreenshots.Select(s => (s.When, new ScreenshotRequest(s.Path, 0))));
+        using var quitWhen = new LogTriggers<LogTrigger>(options.QuitWhen.Select(q => (q, q)));
+        var shotsDue = new List<ScreenshotRequest>();
+        var quitsDue = new List<LogTrigger>();
         var focus = new WindowFocus();
         var pacer = new FramePacer(options.FixedStep);
         foreach (var shot in options.Screenshots)
@@ -195,15 +211,20 @@ internal sealed class DesktopHost
             Raylib.EndDrawing();
             phases?.Mark(FramePhases.Phase.Present);
 
-            double elapsed = clock.Elapsed.TotalSeconds;
+            // Scripted times count the wall clock, or the game's own (which a busy machine's long frames hold back).
+            double elapsed = options.GameClock ? world.Time.RealTimeD : clock.Elapsed.TotalSeconds;
             if (pending.Count > 0 && pending.Peek().Seconds <= elapsed)
             {
                 var check = shaderCheck ? ShaderCheck.Due(pending, elapsed) : null;
                 TakeScreenshots(pending, elapsed);
                 if (check != null) ShaderCheck.Redraw(check, world, source, ui, items);
             }
-            if (logShots.TakeDue() is { } logged) TakeScreenshots(logged, elapsed);
-            if (!script.IsEmpty) script.Play(elapsed);
+            if (logShots.Collect(steps, shotsDue))
+            {
+                TakeScreenshots(new Queue<ScreenshotRequest>(shotsDue), elapsed);
+                shotsDue.Clear();
+            }
+            if (!script.IsEmpty) script.Play(elapsed, steps);
             world.EndFrame();
             if (phases != null)
             {
@@ -220,6 +241,11 @@ internal sealed class DesktopHost
             if (options.QuitAfterSeconds is double quit && elapsed >= quit)
             {
                 Log.Info($"Quitting after {elapsed:0.0} s as asked.");
+                break;
+            }
+            if (quitWhen.Collect(steps, quitsDue))
+            {
+                Log.Info($"Quitting {quitsDue[0]} as asked, after {elapsed:0.0} s.");
                 break;
             }
         }

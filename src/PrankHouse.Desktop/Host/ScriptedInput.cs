@@ -4,25 +4,34 @@ namespace PrankHouse.Desktop.Host;
 
 /// <summary>
 /// Clicks and key presses given on the command line (--click, --press), played into raylib's own input at their
-/// time so they travel the same road as a person's: pressed one frame, released the next. --resize changes the
+/// time, or when the log says what they wait for (--click-when, --press-when), so they travel the same road as a
+/// person's: pressed one frame, released the next. --resize changes the
 /// window's size as a person dragging its border would, --unfocus takes the input focus off it as a click on another
 /// window would.
 /// </summary>
-internal sealed unsafe class ScriptedInput
+internal sealed unsafe class ScriptedInput : IDisposable
 {
     // raylib's automation event types
     private const uint KeyUp = 1, KeyDown = 2, MouseUp = 5, MouseDown = 6, MousePosition = 7;
 
     private readonly Queue<ScriptedAction> pending;
     private readonly List<ScriptedAction> toRelease = new();
+    private readonly LogTriggers<ScriptedAction> triggered;
+    private readonly List<ScriptedAction> triggeredDue = new();
 
-    public ScriptedInput(IEnumerable<ScriptedAction> actions) =>
-        pending = new Queue<ScriptedAction>(actions.OrderBy(a => a.Seconds));
+    public ScriptedInput(IEnumerable<ScriptedAction> actions)
+    {
+        pending = new Queue<ScriptedAction>(actions.Where(a => a.When == null).OrderBy(a => a.Seconds));
+        triggered = new LogTriggers<ScriptedAction>(actions.Where(a => a.When != null).Select(a => (a.When!, a)));
+    }
 
-    public bool IsEmpty => pending.Count == 0 && toRelease.Count == 0;
+    public bool IsEmpty => pending.Count == 0 && toRelease.Count == 0 && triggered.IsEmpty;
 
-    /// <summary>Called after each frame is drawn: releases last frame's presses, then presses what is due.</summary>
-    public void Play(double elapsedSeconds)
+    /// <summary>
+    /// Called after each frame is drawn, with the game frames it ran: releases last frame's presses, then presses what
+    /// is due by the clock and then what is due by the log.
+    /// </summary>
+    public void Play(double elapsedSeconds, int gameFrames)
     {
         foreach (var a in toRelease)
         {
@@ -31,31 +40,39 @@ internal sealed unsafe class ScriptedInput
             PrankHouse.Platform.Engine.Log.Info($"Scripted release of {a}");
         }
         toRelease.Clear();
-        while (pending.Count > 0 && pending.Peek().Seconds <= elapsedSeconds)
+        while (pending.Count > 0 && pending.Peek().Seconds <= elapsedSeconds) Perform(pending.Dequeue(), elapsedSeconds);
+        if (triggered.Collect(gameFrames, triggeredDue))
         {
-            var a = pending.Dequeue();
-            if (a.Unfocus)
-            {
-                if (WindowFocus.TakeAway()) PrankHouse.Platform.Engine.Log.Info($"Scripted {a} at {elapsedSeconds:0.00} s");
-                else PrankHouse.Platform.Engine.Log.Warning($"The focus cannot be taken off the window here ({a}).");
-                continue;
-            }
-            if (a.Size is var (w, h))
-            {
-                Raylib.SetWindowSize(w, h);
-                PrankHouse.Platform.Engine.Log.Info($"Scripted {a} at {elapsedSeconds:0.00} s");
-                continue;
-            }
-            if (a.Key is KeyboardKey k) Send(KeyDown, (int)k);
-            else
-            {
-                Send(MousePosition, (int)a.Position.X, (int)a.Position.Y);
-                Send(MouseDown, (int)MouseButton.Left);
-            }
-            PrankHouse.Platform.Engine.Log.Info($"Scripted press of {a} at {elapsedSeconds:0.00} s");
-            toRelease.Add(a);
+            foreach (var a in triggeredDue) Perform(a, elapsedSeconds);
+            triggeredDue.Clear();
         }
     }
+
+    private void Perform(ScriptedAction a, double elapsedSeconds)
+    {
+        if (a.Unfocus)
+        {
+            if (WindowFocus.TakeAway()) PrankHouse.Platform.Engine.Log.Info($"Scripted {a} at {elapsedSeconds:0.00} s");
+            else PrankHouse.Platform.Engine.Log.Warning($"The focus cannot be taken off the window here ({a}).");
+            return;
+        }
+        if (a.Size is var (w, h))
+        {
+            Raylib.SetWindowSize(w, h);
+            PrankHouse.Platform.Engine.Log.Info($"Scripted {a} at {elapsedSeconds:0.00} s");
+            return;
+        }
+        if (a.Key is KeyboardKey k) Send(KeyDown, (int)k);
+        else
+        {
+            Send(MousePosition, (int)a.Position.X, (int)a.Position.Y);
+            Send(MouseDown, (int)MouseButton.Left);
+        }
+        PrankHouse.Platform.Engine.Log.Info($"Scripted press of {a} at {elapsedSeconds:0.00} s");
+        toRelease.Add(a);
+    }
+
+    public void Dispose() => triggered.Dispose();
 
     private static void Send(uint type, int p0, int p1 = 0)
     {
