@@ -76,8 +76,9 @@ public class InterfaceDrawingWindowTests : IClassFixture<InterfaceDrawingWindowT
     public void The_frame_time_probe_writes_one_duration_per_frame()
     {
         var lines = File.ReadAllLines(run.FrameTimes);
-        // About 2.7 s of running at up to 60 frames per second; even a slow machine draws dozens.
-        Assert.InRange(lines.Length, 20, 400);
+        // About 2.7 s of the game's clock at up to 60 frames per second; a drawn frame counts 1/3 s of it at most, so
+        // even a machine too busy to draw ten frames a second writes eight lines or more.
+        Assert.InRange(lines.Length, 8, 400);
         foreach (var line in lines)
             Assert.InRange(double.Parse(line, System.Globalization.CultureInfo.InvariantCulture), 0.01, 5000);
     }
