@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pell;
+using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Autoplay;
 
@@ -41,4 +42,56 @@ public partial class AutoPlayer
     }
 
     private bool OverlookedWhereHeGoes(Vector3 point) => Overlooked(Sight, boundFor, point);
+
+    /// <summary>
+    /// Whether, by the handle's telling, he sees a floor point <paramref name="seconds"/> from now, a closed door leaf
+    /// counting for nothing between: the doors he walks through swing open as he comes, and the player behind one
+    /// meets his eye then. What a door hides is hidden only this moment, which the marks of his cone already tell.
+    /// </summary>
+    private bool Foresees(int handle, float seconds, Vector3 point, float caution)
+    {
+        if (Forecast.Sees(Sight, handle, seconds, point, caution)) return true;
+        var (feet, forward, around) = Forecast.After(handle, seconds);
+        if (handle == AutoPlayForecast.FromIcon) caution *= AutoPlayForecast.IconCaution;
+        if (!InHisFan(Sight, feet, forward, around, point, caution)) return false;
+        // In his fan, yet not seen: seen after all when only doors stood between.
+        return OpenButForDoors(Sight, new Vector3(feet.X, Sight.Eye.Y, feet.Z), point);
+    }
+
+    /// <summary>Whether a floor point lies in his fan (with the margins scaled by <paramref name="caution"/>), walls aside; <paramref name="around"/> when he may look any way.</summary>
+    public static bool InHisFan(AutoPlaySight sight, Vector3 feet, Vector3 forward, bool around, Vector3 point, float caution)
+    {
+        var to = AutoPlayRoute.Flat(point - feet);
+        float d = to.Length();
+        if (d > sight.Range + sight.RangeMargin * caution) return false;
+        if (around || d < sight.TurnRadius * caution || d < 1e-4f) return true;
+        float cos = Math.Clamp(Vector3.Dot(to / d, forward), -1f, 1f);
+        return MathF.Acos(cos) * Mathf.Rad2Deg <= sight.HalfAngle + sight.AngleMargin * caution;
+    }
+
+    /// <summary>No wall or furniture, door leaves left aside, between an eye and a body standing at a floor point.</summary>
+    public static bool OpenButForDoors(AutoPlaySight sight, Vector3 eye, Vector3 floor)
+    {
+        int walls = sight.Walls.Value & ~Layers.Mask(GameLayers.Door);
+        return !Physics.Linecast(eye, new Vector3(floor.X, eye.Y, floor.Z), walls, QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>
+    /// While he searches, a hiding place once made for is walked into, not given up at the edge of his reach: he runs
+    /// and turns about, so the open he has just left is no place to stand; inside, nothing he does finds the player.
+    /// True while it keeps on to the hiding place.
+    /// </summary>
+    private bool KeepToCover(PlayerController player)
+    {
+        var g = grid!;
+        if (!Sight.Present || !Sight.Hunting || player.IsHideCover || hideCell < 0 || !InCover(g.PointOf(hideCell))) return false;
+        if (float.IsPositiveInfinity(g.CostTo(hideCell))) return false;
+        g.PathTo(hideCell, path);
+        if (!PathIsClear()) return false;
+        goalPoint = g.PointOf(hideCell);
+        hasGoal = true;
+        hiding = true;
+        Activity = "hiding";
+        return true;
+    }
 }

@@ -494,6 +494,7 @@ public partial class AutoPlayer : Behaviour
         // In a hiding place (the player's figure gone from the screen) nothing he does finds him.
         bool exposed = !player.IsHideCover
             && ((here >= 0 ? g.IsRisky(here) : Sight.Watched(at, 1.6f)) || (soon >= 0 && WatchedSoon(at, soon)) || OverlookedWhereHeGoes(at));
+        if (KeepToCover(player)) return;
         if (!exposed)
         {
             // Unseen: wait, but from as near the next job as stays out of his sight.
@@ -677,12 +678,12 @@ public partial class AutoPlayer : Behaviour
             // The walk may run late (a start from standing, a corner): each point must stay unseen a while around its time.
             for (float t = d / speed * 0.8f; t <= d / speed * 1.5f + 0.3f; t += AutoPlayRoutineMemory.Step)
             {
-                if (Forecast.Sees(Sight, k, t, p, caution)) { whyNot = $"way seen at +{t:0.0}s"; return false; }
+                if (Foresees(k, t, p, caution)) { whyNot = $"way seen at +{t:0.0}s"; return false; }
             }
         }
         for (float t = walk; t <= horizon; t += AutoPlayRoutineMemory.Step)
         {
-            if (Forecast.Sees(Sight, k, t, goal, caution)) { whyNot = $"spot seen at +{t:0.0}s of {walk:0.0}+{action:0.0}"; return false; }
+            if (Foresees(k, t, goal, caution)) { whyNot = $"spot seen at +{t:0.0}s of {walk:0.0}+{action:0.0}"; return false; }
         }
         return true;
     }
@@ -738,12 +739,12 @@ public partial class AutoPlayer : Behaviour
             prev = p;
             for (float t = d / speed * 0.8f; t <= MathF.Min(first, d / speed * 1.5f + 0.3f); t += AutoPlayRoutineMemory.Step)
             {
-                if (Forecast.Sees(Sight, k, t, p, RoundsCaution)) { first = t; break; }
+                if (Foresees(k, t, p, RoundsCaution)) { first = t; break; }
             }
         }
         for (float t = d / speed * 0.8f; t < first; t += AutoPlayRoutineMemory.Step)
         {
-            if (Forecast.Sees(Sight, k, t, spot, RoundsCaution)) { first = t; break; }
+            if (Foresees(k, t, spot, RoundsCaution)) { first = t; break; }
         }
         return first;
     }
@@ -778,7 +779,7 @@ public partial class AutoPlayer : Behaviour
     private float SpotUnseen(int handle, Vector3 spot, float from)
     {
         for (float t = from; t < HideHorizon; t += AutoPlayRoutineMemory.Step)
-            if (Forecast.Sees(Sight, handle, t, spot, RoundsCaution)) return t;
+            if (Foresees(handle, t, spot, RoundsCaution)) return t;
         return HideHorizon;
     }
 
@@ -811,7 +812,7 @@ public partial class AutoPlayer : Behaviour
     {
         for (float t = 0; t <= HideAhead; t += AutoPlayRoutineMemory.Step)
         {
-            if (Forecast.Sees(Sight, match, t, point, 1f)) return true;
+            if (Foresees(match, t, point, 1f)) return true;
         }
         return false;
     }

@@ -45,6 +45,13 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(40, 30, 0f)]
     [InlineData(40, 24, 0f)]
     [InlineData(40, 64, 0f)]
+    [InlineData(12, 24, 0f)]
+    [InlineData(12, 64, 0f)]
+    [InlineData(12, 90, 0f)]
+    [InlineData(40, 45, 0f)]
+    [InlineData(40, 90, 0f)]
+    [InlineData(40, 144, 0f)]
+    [InlineData(40, 60, 0.5f)]
     public void It_wins_the_level(int level, int framesPerSecond, float jitter) => Wins(level, framesPerSecond, jitter, AutoPlayPlanning.Classic);
 
     // The planning by the map of where he may look, at the first level of the family house.

@@ -14,8 +14,9 @@ namespace PrankHouse.Game.Tests.Autoplay;
 /// </summary>
 public sealed class AutoPlayerWaitingTests(ITestOutputHelper output)
 {
-    // Once his rounds have come round, a prank set up changes them: he walks to the rigged item, which his rounds never
-    // showed. The task icon beside his portrait still shows where he is bound, and that is what the player goes by.
+    // Once his rounds have come round, a prank set up or gone off changes them: he walks where his rounds never showed.
+    // Whenever they do not match what he does, the task icon beside his portrait still shows where he is bound, and
+    // that is what the player goes by, to the end of the level.
     [Theory]
     [InlineData(12)]
     [InlineData(40)]
@@ -28,25 +29,20 @@ public sealed class AutoPlayerWaitingTests(ITestOutputHelper output)
         auto.RetryAfterLoss = false;
         bool roundsSeen = false;
         float unmatched = 0f, untold = 0f;
-        float walkEnds = float.PositiveInfinity;
         clock.StepUntil(() =>
         {
             if (auto.Outcome != null) return true;
-            if (game.Match.state != GameManager.GameState.Playing) return false;
+            if (game.Match.state != GameManager.GameState.Playing || !auto.Sight.Present) return false;
             if (auto.Rounds.Recall(AutoPlayer.HideAhead) >= 0) roundsSeen = true;
-            var task = game.Match.eController?.stateMachine?.curTask as EnemyTask;
-            bool toRigged = task is { TaskType: EnemyTaskType.EnemyGoTo, TargetObjective: PrankObjective { State: PrankObjectiveState.Ready } };
-            if (roundsSeen && toRigged && float.IsPositiveInfinity(walkEnds)) walkEnds = Time.GameTime + 3f;
-            if (roundsSeen && toRigged && Time.GameTime < walkEnds && auto.Rounds.Recall(AutoPlayer.HideAhead) < 0)
+            else if (roundsSeen && !auto.Sight.Hunting && auto.Forecast.Target != null)
             {
                 unmatched += Time.DeltaTime;
                 if (auto.Forecast.Recall(AutoPlayer.HideAhead) < 0) untold += Time.DeltaTime;
             }
-            return Time.GameTime >= walkEnds;
-        }, 200f);
-        output.WriteLine($"level {level}: walk to a rigged prank from {walkEnds - 3f:0.0} s, {unmatched:0.0} s of it off his rounds, {untold:0.0} s of that untold");
-        Assert.True(roundsSeen && !float.IsPositiveInfinity(walkEnds), $"no walk to a rigged prank after his rounds came round (outcome {auto.Outcome})");
-        Assert.True(unmatched > 0f, "his rounds matched the walk to the rigged prank throughout");
+            return false;
+        }, 300f);
+        output.WriteLine($"level {level}: {unmatched:0.0} s off his rounds once they came round, with his icon showing, {untold:0.0} s of that untold; won {auto.Outcome}");
+        Assert.True(unmatched > 0f, "his rounds matched throughout");
         Assert.Equal(0f, untold);
     }
 
