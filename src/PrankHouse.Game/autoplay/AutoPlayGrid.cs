@@ -109,6 +109,8 @@ public sealed class AutoPlayGrid
     }
 
     public Vector3 PointOf(int cell) => point[cell];
+    /// <summary>The middle of a square (its walkable point may lie off it, where the surface's edge crosses the square).</summary>
+    public Vector3 CentreOf(int cell) => origin + new Vector3((cell % width + 0.5f) * Cell, 0, (cell / width + 0.5f) * Cell);
     public bool IsWatched(int cell) => watched[cell];
     public bool IsRisky(int cell) => risky[cell];
     public float CostTo(int cell) => cost[cell];

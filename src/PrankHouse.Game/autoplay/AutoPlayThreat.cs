@@ -91,6 +91,8 @@ public sealed class AutoPlayThreat
     public string Telling { get; private set; } = "nothing";
     /// <summary>Whether his learnt rounds told the map (not the icon's plan nor mere reach).</summary>
     public bool ByRounds { get; private set; }
+    /// <summary>The forecast's handle that told the map (a place in his rounds while <see cref="ByRounds"/>).</summary>
+    public int Handle { get; private set; } = -1;
 
     /// <summary>Marks a square as seen from step <paramref name="from"/> to <paramref name="to"/>, as something known besides the forecast (until the next update).</summary>
     public void Watch(int cell, int from, int to)
@@ -107,9 +109,17 @@ public sealed class AutoPlayThreat
         return false;
     }
 
+    /// <summary>The grid the map covers.</summary>
+    public AutoPlayGrid Grid => grid;
+    /// <summary>Updates made so far: a change tells a watcher the map was built again.</summary>
+    public int Updates { get; private set; }
+    /// <summary>The steps at which he may see the square, bit k for k steps from the last update.</summary>
+    public ulong Bits(int cell) => cell < 0 ? ulong.MaxValue : seen[cell];
+
     /// <summary>Builds the map from this moment's look at him and the forecast; squares in <paramref name="hidden"/> (inside a hiding place) are never seen.</summary>
     public void Update(AutoPlaySight sight, AutoPlayForecast forecast, bool[]? hidden = null)
     {
+        Updates++;
         Build(sight, forecast);
         if (hidden == null) return;
         for (int c = 0; c < seen.Length && c < hidden.Length; c++)
@@ -120,6 +130,7 @@ public sealed class AutoPlayThreat
     {
         Array.Fill(seen, 0UL);
         ByRounds = false;
+        Handle = -1;
         ownerKnown = 0;
         if (!sight.Present) { KnownFor = 0; return; }
         var feet = AutoPlayRoute.Flat(sight.Feet);
@@ -164,6 +175,7 @@ public sealed class AutoPlayThreat
         KnownFor = known;
         Telling = handle < 0 ? "nothing" : handle == AutoPlayForecast.FromIcon ? "icon" : "rounds";
         ByRounds = handle >= 0 && handle != AutoPlayForecast.FromIcon;
+        Handle = handle;
         if (known < Horizon) Spread(end, known, MathF.Max(forecast.Pace, AutoPlayForecast.FirstPace), sight.Range + RangeMargin);
     }
 
@@ -230,20 +242,41 @@ public sealed class AutoPlayThreat
         }
     }
 
-    /// <summary>Metres off a square's middle his eye is also counted at: he may stand anywhere on the square, and by a door's jamb a hand's breadth opens the view.</summary>
-    public const float EyeSpread = 0.2f;
+    /// <summary>
+    /// Metres off a square's middle, along each axis, the corners lie that the sight between two squares is also
+    /// tested from and to: he may stand anywhere on his square and the body anywhere on its own, and past a door's
+    /// jamb a hand's breadth opens the view. Just inside the square's edge.
+    /// </summary>
+    public const float CornerReach = AutoPlayGrid.Cell * 0.5f - 0.01f;
 
-    // Whether a line from his eye anywhere on its square reaches the point: the middle, then four points toward the square's sides.
-    private bool SeenAcross(Vector3 eye, Vector3 to)
+    private static readonly Vector3[] Corners =
     {
-        if (!Physics.Linecast(eye, to, walls, QueryTriggerInteraction.Ignore)) return true;
-        for (int i = 0; i < 4; i++)
+        new(CornerReach, 0f, CornerReach), new(-CornerReach, 0f, CornerReach), new(CornerReach, 0f, -CornerReach), new(-CornerReach, 0f, -CornerReach),
+    };
+
+    // Whether a line at his eye's height joins some point of his square to some point of the other: each one's walkable
+    // point and its four corners. A single wall's corner hides a square from a whole square only where it hides all its
+    // corners, so the corners find the view past it; the walkable points find a gap narrower than the square.
+    private bool SeenAcross(int from, int to)
+    {
+        var a = grid.PointOf(from);
+        var b = grid.PointOf(to);
+        if (Open(a, b)) return true;
+        var ca = grid.CentreOf(from);
+        var cb = grid.CentreOf(to);
+        foreach (var q in Corners)
+            if (Open(a, cb + q)) return true;
+        foreach (var p in Corners)
         {
-            var off = new Vector3(i == 0 ? EyeSpread : i == 1 ? -EyeSpread : 0f, 0f, i == 2 ? EyeSpread : i == 3 ? -EyeSpread : 0f);
-            if (!Physics.Linecast(eye + off, to, walls, QueryTriggerInteraction.Ignore)) return true;
+            if (Open(ca + p, b)) return true;
+            foreach (var q in Corners)
+                if (Open(ca + p, cb + q)) return true;
         }
         return false;
     }
+
+    private bool Open(Vector3 from, Vector3 to) =>
+        !Physics.Linecast(new Vector3(from.X, eyeHeight, from.Z), new Vector3(to.X, eyeHeight, to.Z), walls, QueryTriggerInteraction.Ignore);
 
     private (int Cell, float Metres)[] SightFrom(int cell)
     {
@@ -251,13 +284,12 @@ public sealed class AutoPlayThreat
         if (sightFrom.TryGetValue(cell, out var known)) return known;
         scratch.Clear();
         var p = grid.PointOf(cell);
-        var eye = new Vector3(p.X, eyeHeight, p.Z);
         foreach (int c in grid.Cells())
         {
             var q = grid.PointOf(c);
             float d = Vector3.Distance(p, q);
             if (d > reach) continue;
-            if (d > 0.3f && !SeenAcross(eye, new Vector3(q.X, eyeHeight, q.Z))) continue;
+            if (d > 0.3f && !SeenAcross(cell, c)) continue;
             scratch.Add((c, d));
         }
         var list = scratch.ToArray();

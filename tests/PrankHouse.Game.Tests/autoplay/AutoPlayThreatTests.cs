@@ -1,0 +1,46 @@
+using System.Numerics;
+using Pell;
+using PrankHouse.Game.Autoplay;
+using PrankHouse.Game.Tests.Ai.Enemy;
+using PrankHouse.Platform.Engine;
+
+namespace PrankHouse.Game.Tests.Autoplay;
+
+/// <summary>
+/// The map of where the owner may look agrees with his own sight test: a square holding a body he sees counts as
+/// seen now, wherever on the square the body stands; past a wall's end the view opens a hand's breadth at a time.
+/// </summary>
+public sealed class AutoPlayThreatTests
+{
+    // He stands at the origin, eye 1.5 m up, looking along +z; a wall runs from x = 0.55 to 5 at z = 4 to 4.2,
+    // so its end cuts the view just in front of the squares behind it.
+    private const float WallEnd = 0.55f;
+
+    [Theory]
+    // Behind the wall's end, at the edge of a square whose middle the wall hides: the lines to its middle pass the
+    // wall's end even from a little to either side of his eye, the line to the body does not.
+    [InlineData(0.52f, 4.6f, true)]
+    // Well behind the wall: hidden from every point of his square.
+    [InlineData(2.75f, 4.75f, false)]
+    // In the open before him.
+    [InlineData(-1.0f, 3.0f, true)]
+    public void A_square_holding_a_body_he_sees_is_seen_now(float x, float z, bool seen)
+    {
+        using var rig = new EnemyRig(enemyAt: Vector3.Zero, playerAt: new Vector3(x, 0, z), listen: false);
+        var wall = new SceneObject("wall") { Layer = GameLayers.Wall };
+        wall.Transform.Position = new Vector3((WallEnd + 5f) / 2, 1.5f, 4.1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(5f - WallEnd, 3f, 0.2f);
+        rig.Host.Step();
+        var player = rig.Player;
+        Assert.Equal(seen, rig.Enemy.Sees(player.GetPos(), player.col, rig.Match.layerEnemyLoSPlayer));
+
+        var grid = AutoPlayGrid.Of(rig.Host.World) ?? throw new InvalidOperationException("no walkable surface");
+        var sight = new AutoPlaySight();
+        sight.Look(rig.Enemy, rig.Match);
+        var threat = new AutoPlayThreat(grid, sight.Eye.Y, sight.Walls.Value & ~(1 << GameLayers.Door), 7f);
+        threat.Update(sight, new AutoPlayForecast(new AutoPlayRoutineMemory()));
+        int cell = grid.CellOf(player.Transform.Position);
+        Assert.True(cell >= 0);
+        Assert.Equal(seen, (threat.Bits(cell) & 1) != 0);
+    }
+}
