@@ -16,7 +16,13 @@ public sealed class AutoPlayRoutineMemory
     public const float SameSpot = 0.35f;
     public const float SameLook = 0.8f;
 
-    private readonly List<(float Time, Vector3 Feet, Vector3 Forward, float Eye)> samples = new();
+    private readonly List<(float Time, Vector3 Feet, Vector3 Forward, float Eye, int Tag)> samples = new();
+
+    /// <summary>
+    /// What else the screen shows at a sample, as a number kept with it (the map planning: which prank's marker is
+    /// gone while he uses it); -1, or no tagger, when nothing. Foretold as his moves are, by <see cref="TagAfter"/>.
+    /// </summary>
+    public Func<int>? Tagger { get; set; }
 
     /// <summary>While he stands still, match the walk that brought him there (see <see cref="Recall"/>); off, the last samples are matched as they are.</summary>
     public bool MatchArrival { get; set; } = true;
@@ -30,7 +36,7 @@ public sealed class AutoPlayRoutineMemory
     {
         if (samples.Count > 0 && time - samples[^1].Time < Step * 0.99f) return;
         if (samples.Count >= Capacity) samples.RemoveRange(0, Capacity / 4);
-        samples.Add((time, new Vector3(feet.X, 0, feet.Z), forward, eye));
+        samples.Add((time, new Vector3(feet.X, 0, feet.Z), forward, eye, Tagger?.Invoke() ?? -1));
     }
 
     /// <summary>
@@ -78,4 +84,7 @@ public sealed class AutoPlayRoutineMemory
 
     /// <summary>His eye's height over his feet <paramref name="seconds"/> from now, as recorded (0 when not told).</summary>
     public float EyeAfter(int match, float seconds) => samples[Math.Clamp(match + (int)MathF.Round(seconds / Step), 0, samples.Count - 1)].Eye;
+
+    /// <summary>The tag recorded <paramref name="seconds"/> from now by a <see cref="Recall"/> match (-1 when none was).</summary>
+    public int TagAfter(int match, float seconds) => samples[Math.Clamp(match + (int)MathF.Round(seconds / Step), 0, samples.Count - 1)].Tag;
 }

@@ -49,12 +49,18 @@ public partial class AutoPlayer
     private readonly HashSet<PrankObjective> setUp = new();
     private readonly List<(int Cell, int Step)> plan = new();
     private int early = EarlySteps, after = AfterSteps, lag;
+    private float walkPace = 3f;
     private bool moving;
     private Vector3 lastLookAt;
     private float lastLookTime;
     private readonly System.Text.StringBuilder passedOver = new();
     private int doneSoFar = -1;
     private float doneAt;
+
+    /// <summary>The map of where the owner may look, as the map planning's last look built it; null before its first.</summary>
+    public AutoPlayThreat? MapThreat => threat;
+    /// <summary>The squares and steps of the map planning's last plan (its walk, waits and the job's entry).</summary>
+    public IReadOnlyList<(int Cell, int Step)> MapPlan => plan;
 
     /// <summary>How bold the map planning is now: 0 with the full margins, 1 halved, 2 the least.</summary>
     public int Boldness { get; private set; }
@@ -65,13 +71,24 @@ public partial class AutoPlayer
         int done = setUp.Count;
         var inventory = player.playerInventoryBehaviour;
         if (inventory != null) foreach (var (id, n) in inventory.ToolCountById) if (id != ItemID.Hand) done += n;
-        if (done != doneSoFar) { doneSoFar = done; doneAt = Time.GameTime; }
+        if (done != doneSoFar)
+        {
+            // A job just done: its way off was judged at the boldness it was taken with, and is walked with it.
+            if (doneSoFar >= 0) { wayOffBold = Boldness; wayOffUntil = Time.GameTime + BoldHoldSteps * AutoPlayThreat.Step; }
+            doneSoFar = done;
+            doneAt = Time.GameTime;
+        }
         float idle = Time.GameTime - doneAt;
         Boldness = idle >= 2 * BoldAfter ? 2 : idle >= BoldAfter ? 1 : 0;
     }
 
     // A margin of steps at the planning's boldness: halved, then the least that still leaves one step.
-    private int Bold(int steps) => Boldness == 0 ? steps : Boldness == 1 ? Math.Max(1, steps / 2) : Math.Min(steps, 1);
+    private int Bold(int steps) => Bold(steps, Boldness);
+    private static int Bold(int steps, int boldness) => boldness == 0 ? steps : boldness == 1 ? Math.Max(1, steps / 2) : Math.Min(steps, 1);
+
+    // Until then the wait after a job is the way off the job was taken with: its margins and how long it must hold.
+    private float wayOffUntil;
+    private int wayOffBold;
 
     /// <summary>
     /// One look and one choice, from what is seen now: the map of when the owner may see each square, then the first
@@ -97,12 +114,14 @@ public partial class AutoPlayer
         threat.Update(Sight, Forecast, coverCell);
         int here = g.CellOf(at);
         float speed = TopSpeed(player);
+        walkPace = speed;
         lag = StartLag(player);
         // Under way already when the walk covered half its pace since the last look.
         moving = lastLookTime > 0 && Time.GameTime > lastLookTime && Vector3.Distance(at, lastLookAt) / (Time.GameTime - lastLookTime) > speed * 0.5f;
         lastLookAt = at;
         lastLookTime = Time.GameTime;
         var goals = Goals(m, player, at);
+        if (threat.ByRounds) AddPranksInUse(m, player, goals);
         BarTriggers(m, player);
         passedOver.Clear();
         bool exact = threat.ByRounds;
@@ -123,7 +142,8 @@ public partial class AutoPlayer
             int job = (int)MathF.Ceiling((item is PrankObjective ? setupSeconds : PickSeconds) / AutoPlayThreat.Step);
             var volume = VolumeOf(item);
             var usedAt = item is PrankObjective ? item.GetPos() : (Vector3?)null;
-            int entry = Entry(g, volume, point, job + (mine ? jobMargin / 2 : jobMargin), usedAt, out int arrive, out int from, out int fromStep);
+            int useTag = item is PrankObjective prank && threat.ByRounds ? m.PrankObjects.IndexOf(prank) : -1;
+            int entry = Entry(g, volume, point, job + (mine ? jobMargin / 2 : jobMargin), usedAt, useTag, out int arrive, out int from, out int fromStep);
             if (entry < 0) { Note($"{item.itemID}: no way in unseen with the job done by then"); continue; }
             int done = arrive + job;
             // A job ending too near the map's end leaves no time told after it to judge the way off: not yet.
@@ -138,8 +158,12 @@ public partial class AutoPlayer
             if (from >= 0) reach.PathTo(from, fromStep, plan);
             else reach.PathTo(entry, arrive, plan);
             if (from >= 0) plan.Add((entry, arrive));
+            // The set-up starts as the body enters the volume: entered while he still uses the prank (the walk runs
+            // early) it would wait for the next entry. The walk holds short of it until the marker is back.
+            bool holdShort = item is PrankObjective { State: PrankObjectiveState.Use } && plan.Count > 1;
+            if (holdShort) plan.RemoveAt(plan.Count - 1);
             ChooseMap(item, point, $"[{threat.Telling} {threat.KnownFor:0}s{(Boldness > 0 ? $" bold {Boldness}" : "")}] {item.itemID}: in at +{arrive * AutoPlayThreat.Step:0.0}s, done +{done * AutoPlayThreat.Step:0.0}s, safe at {g.PointOf(refuge).X:0.0},{g.PointOf(refuge).Z:0.0} by +{safeAt * AutoPlayThreat.Step:0.0}s");
-            FirstLeg(g, here);
+            FirstLeg(g, here, holdShort);
             return;
         }
         if (keeping) reach.Run(here, 0, speed, Late, early, after, threat, barredCell, lag: lag, moving: moving);
@@ -150,10 +174,11 @@ public partial class AutoPlayer
     // The walk of the plan up to its first wait goes to the steering; a plan that starts with a wait stands still. A
     // walk that turns back, or takes longer than its steps (a wait in all but name), ends there too: the steering
     // walks straight at its pace and would cut it short.
-    private void FirstLeg(AutoPlayGrid g, int here)
+    private void FirstLeg(AutoPlayGrid g, int here, bool holdShort = false)
     {
         path.Clear();
         var r = reach!;
+        if (plan.Count > 0) soonest[0] = plan[0].Step;
         for (int i = 0; i < plan.Count; i++)
         {
             if (i > 0)
@@ -164,17 +189,40 @@ public partial class AutoPlayer
                 int s = StepBetween(g, prev, cell);
                 bool resting = i == 1 ? !moving : plan[i - 2].Cell == prev;
                 if (s >= 0 && step - at > r.StepCost(s) + (resting ? lag : 0)) break;
+                if (CutEarly(g, i)) break;
             }
             path.Add(plan[i].Cell);
         }
-        hasGoal = path.Count > 1 || (path.Count == 1 && path[0] != here);
-        // Where the walk stops to wait, it stops on the square; a walk that ends in the job leans into it.
-        bool ends = path.Count == plan.Count;
+        // Where the walk stops to wait, it stops on the square; a walk that ends in the job leans into it, from its
+        // last square too (the square by the volume is not in it, and standing there starts nothing).
+        bool ends = path.Count == plan.Count && !holdShort;
+        hasGoal = path.Count > 1 || (path.Count == 1 && path[0] != here) || (ends && goalItem != null);
         if (!ends || goalItem == null)
         {
             hiding = true;
             if (path.Count > 0) goalPoint = g.PointOf(path[^1]);
         }
+    }
+
+    /// <summary>Squares ahead the walk may cut straight across to, where the floor allows.</summary>
+    public const int CutAhead = 5;
+    private readonly int[] soonest = new int[AutoPlayThreat.Steps + 1];
+
+    // The walk cuts straight across to a square a few ahead where the floor allows: a plan that winds to pass time (a
+    // wait walked) is then come to early, at its true pace. Whether the square of plan[i] is seen at a moment so
+    // reached before its own: the leg then ends short of it (it was walked into the owner's cone that way).
+    private bool CutEarly(AutoPlayGrid g, int i)
+    {
+        var (cell, step) = plan[i];
+        int first = step;
+        var p = g.PointOf(cell);
+        for (int j = Math.Max(0, i - CutAhead); j < i - 1; j++)
+        {
+            float metres = AutoPlayRoute.Flat(p - g.PointOf(plan[j].Cell)).Length();
+            first = Math.Min(first, soonest[j] + (int)MathF.Floor(metres / walkPace / AutoPlayThreat.Step));
+        }
+        if (i < soonest.Length) soonest[i] = first;
+        return first < step && !threat!.Clear(cell, first - early, step);
     }
 
     private static int StepBetween(AutoPlayGrid g, int from, int to)
@@ -184,6 +232,25 @@ public partial class AutoPlayer
         return -1;
     }
 
+    // A prank he is using (the icon shows him bound for it, or he stands at it) waits for a prank again once he is
+    // done; while his rounds tell when that is, its set-up is planned for after (the job's moments keep clear of
+    // him at it): dropped meanwhile, the walk there could only start once he is done, too late for the time he
+    // looks away. After the waiting pranks, before the bundles.
+    private static void AddPranksInUse(GameManager m, PlayerController player, List<(Item item, Vector3 point)> goals)
+    {
+        var inventory = player.playerInventoryBehaviour;
+        int at = 0;
+        while (at < goals.Count && goals[at].item is PrankObjective) at++;
+        foreach (var o in m.PrankObjects)
+        {
+            if (o == null || o.IsDestroyed || !o.SceneObject.ActiveInHierarchy || o.State != PrankObjectiveState.Use) continue;
+            bool enough = true;
+            foreach (var t in o.toolsRequired)
+                if (t.itemID != ItemID.Hand && (inventory == null || inventory.ToolCountById.GetValueOrDefault(t.itemID) < t.count)) enough = false;
+            if (enough) goals.Insert(at++, (o, TriggerPoint(o, o.triggerCollider)));
+        }
+    }
+
     // The triggers of the waiting pranks whose tools he carries: walking into one starts its set-up.
     private void BarTriggers(GameManager m, PlayerController player)
     {
@@ -191,7 +258,8 @@ public partial class AutoPlayer
         var inventory = player.playerInventoryBehaviour;
         foreach (var o in m.PrankObjects)
         {
-            if (o == null || o.IsDestroyed || !o.SceneObject.ActiveInHierarchy || o.State != PrankObjectiveState.Wait) continue;
+            // One he is using as well: walked into meanwhile, it would not start the set-up once he is done.
+            if (o == null || o.IsDestroyed || !o.SceneObject.ActiveInHierarchy || o.State is not (PrankObjectiveState.Wait or PrankObjectiveState.Use)) continue;
             if (o.triggerCollider == null || o.triggerCollider.IsDestroyed) continue;
             bool enough = true;
             foreach (var t in o.toolsRequired)
@@ -225,7 +293,9 @@ public partial class AutoPlayer
     // The earliest step into the job's volume after which its square stays unseen for the job and its margin: the
     // square, the step, and the reached square and step the walk comes from (-1 when the square itself was reached).
     // A prank he uses meanwhile cannot be set up: with usedAt, a step at which the forecast puts him at it is no moment for the job.
-    private int Entry(AutoPlayGrid g, Bounds? volume, Vector3 point, int stay, Vector3? usedAt, out int arrive, out int from, out int fromStep)
+    // With useTag (the prank's number in his rounds' tags), a step at which his rounds have him using it (its marker
+    // gone), or one step before, is no moment for the job either: the set-up cannot start then, and his use stops it.
+    private int Entry(AutoPlayGrid g, Bounds? volume, Vector3 point, int stay, Vector3? usedAt, int useTag, out int arrive, out int from, out int fromStep)
     {
         arrive = int.MaxValue;
         from = -1;
@@ -233,6 +303,8 @@ public partial class AutoPlayer
         int best = -1;
         var r = reach!;
         var t = threat!;
+        ring.Clear();
+        if (volume is { } v) foreach (int c in g.Cells()) if (Inside(v, g.PointOf(c), BarReach)) ring.Add(c);
         foreach (int c in g.Cells())
         {
             // A waiting prank's own trigger is barred as far as BarReach: the walk steps into that ring, and the
@@ -242,8 +314,9 @@ public partial class AutoPlayer
             {
                 int k = System.Numerics.BitOperations.TrailingZeroCount(bits);
                 if (k >= arrive) break;
-                if (!t.Clear(c, k, k + stay) || k + stay >= AutoPlayThreat.Steps) continue;
+                if (!t.Clear(c, k, k + stay) || k + stay >= AutoPlayThreat.Steps || !RingClear(g, c, c, k - early, k + stay)) continue;
                 if (usedAt is { } u && t.OwnerNear(u, UseReach, k, k + stay)) continue;
+                if (InUse(useTag, k - 1, k + stay)) continue;
                 arrive = k; best = c; from = -1;
                 break;
             }
@@ -255,8 +328,9 @@ public partial class AutoPlayer
                 {
                     int k = System.Numerics.BitOperations.TrailingZeroCount(bits) + r.StepCost(s);
                     if (k >= arrive) break;
-                    if (k + stay >= AutoPlayThreat.Steps || !t.Clear(c, k - early, k + stay)) continue;
+                    if (k + stay >= AutoPlayThreat.Steps || !t.Clear(c, k - early, k + stay) || !RingClear(g, c, n, k - early, k + stay)) continue;
                     if (usedAt is { } u && t.OwnerNear(u, UseReach, k - early, k + stay)) continue;
+                    if (InUse(useTag, k - 1, k + stay)) continue;
                     arrive = k; best = c; from = n; fromStep = k - r.StepCost(s);
                     break;
                 }
@@ -265,6 +339,51 @@ public partial class AutoPlayer
         if (best < 0) arrive = -1;
         return best;
     }
+
+    /// <summary>Metres off the walk's last step (from the square before to the one entered) within which the body may touch the volume first: it cuts across where the floor allows.</summary>
+    public const float TouchAround = 0.6f;
+    private readonly List<int> ring = new();
+
+    // The set-up starts wherever the body first touches the volume and holds it there: the squares by the volume
+    // near the walk's last step must stay unseen for the job as well (the body started it a square early, in his view).
+    private bool RingClear(AutoPlayGrid g, int c, int before, int from, int to)
+    {
+        var a = g.PointOf(before);
+        var b = g.PointOf(c);
+        foreach (int d in ring)
+            if (d != c && DistanceToStep(g.PointOf(d), a, b) <= TouchAround && !threat!.Clear(d, from, to)) return false;
+        return true;
+    }
+
+    private static float DistanceToStep(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = AutoPlayRoute.Flat(b - a);
+        var ap = AutoPlayRoute.Flat(p - a);
+        float l = ab.LengthSquared();
+        float f = l < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(ap, ab) / l, 0f, 1f);
+        return (ap - ab * f).Length();
+    }
+
+    // Whether his rounds have him using the prank tagged useTag at any step from from to to (none without a tag).
+    private bool InUse(int useTag, int from, int to)
+    {
+        if (useTag < 0) return false;
+        for (int k = Math.Max(0, from); k <= to; k++)
+            if (rounds.TagAfter(threat!.Handle, k * AutoPlayThreat.Step) == useTag) return true;
+        return false;
+    }
+
+    // The number of the prank he is using (its marker gone while he does), for his rounds' tags; -1 when none.
+    private int PrankInUse()
+    {
+        var pranks = match?.PrankObjects;
+        if (pranks == null) return -1;
+        for (int i = 0; i < pranks.Count; i++)
+            if (pranks[i] is { } o && !o.IsDestroyed && o.State == PrankObjectiveState.Use) return i;
+        return -1;
+    }
+
+    private Func<int>? prankInUse;
 
     // After a job the walk must keep unseen up to step holdTo (the end of what the map tells, but when bold): the place
     // it is at then, a hiding place first; -1 when it cannot.
@@ -299,7 +418,17 @@ public partial class AutoPlayer
         var t = threat!;
         float speed = TopSpeed(player);
         Activity = m.PrankObjects.Any(o => o != null && o.State is PrankObjectiveState.Wait or PrankObjectiveState.Use) ? "waiting for a safe moment" : "waiting for the owner to fall in";
-        r.Run(here, 0, speed, Late, early, after, t, barredCell, lag: lag, moving: moving);
+        // Just after a job, the margins of the way off it was taken with: judged again with stricter ones, the place
+        // it leads to may look unreachable and the walk then goes anywhere. The place must still stay unseen to the
+        // map's end: one that holds only a while leaves the walk standing where he soon looks, with nowhere to go.
+        int waitEarly = early, waitAfter = after;
+        bool wayOff = Time.GameTime < wayOffUntil;
+        if (wayOff)
+        {
+            waitEarly = Bold(early, wayOffBold);
+            waitAfter = Bold(after / 2, wayOffBold);
+        }
+        r.Run(here, 0, speed, Late, waitEarly, waitAfter, t, barredCell, lag: lag, moving: moving);
         // The first step from which a square stays unseen to the map's end (a hiding place: the first it is reached).
         int Settled(int c)
         {
@@ -332,7 +461,7 @@ public partial class AutoPlayer
         string why;
         if (best >= 0)
         {
-            why = $"[{t.Telling} {t.KnownFor:0}s] wait at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0}{(coverCell[best] ? ", hidden" : "")}";
+            why = $"[{t.Telling} {t.KnownFor:0}s{(wayOff ? " way off" : "")}] wait at {g.PointOf(best).X:0.0},{g.PointOf(best).Z:0.0}{(coverCell[best] ? ", hidden" : "")}";
             r.PathTo(best, Settled(best), plan);
         }
         else
@@ -376,7 +505,9 @@ public partial class AutoPlayer
         if (hasGoal) Activity = "hiding";
     }
 
-    // What he did before a prank was set or fell in foretells little after: the prank calls him, the round is pruned.
+    // What he did before a prank fell in foretells little after: the prank calls him, his round is pruned. A prank
+    // set up changes nothing he does until he comes to it or sees it (his rounds then show it no more): the way off
+    // after the set-up is judged by the rounds the job was planned with.
     private void ForgetRoundsAfterAPrank(GameManager m)
     {
         bool changed = false;
@@ -384,8 +515,8 @@ public partial class AutoPlayer
         {
             if (o == null || o.IsDestroyed) continue;
             bool ready = o.State == PrankObjectiveState.Ready;
-            if (ready && setUp.Add(o)) changed = true;
-            else if (!ready && setUp.Remove(o)) changed = true;
+            if (ready) setUp.Add(o);
+            else if (setUp.Remove(o)) changed = true;
         }
         if (changed) rounds.Clear();
     }
@@ -413,12 +544,15 @@ public partial class AutoPlayer
     // A new match starts the map afresh.
     private void MeetMap()
     {
+        // His rounds keep which prank he was using, so the moment it is free again is foretold with them.
+        rounds.Tagger = Planning == AutoPlayPlanning.Map ? prankInUse ??= PrankInUse : null;
         threat = null;
         reach = getaway = null;
         coverCell = Array.Empty<bool>();
         setUp.Clear();
         lastLookTime = 0;
         doneSoFar = -1;
+        wayOffUntil = 0;
         Boldness = 0;
     }
 }
