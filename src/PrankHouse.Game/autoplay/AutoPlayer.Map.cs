@@ -68,13 +68,17 @@ public partial class AutoPlayer
     // Jobs done so far (pranks set up and tools held): a change is progress, which ends the boldness of waiting.
     private void WatchProgress(PlayerController player)
     {
-        int done = setUp.Count;
+        // Counted apart: a set-up spends the tools it adds a prank for, and their sum would not change.
+        int done = setUp.Count * 1000;
         var inventory = player.playerInventoryBehaviour;
         if (inventory != null) foreach (var (id, n) in inventory.ToolCountById) if (id != ItemID.Hand) done += n;
         if (done != doneSoFar)
         {
             // A job just done: its way off was judged at the boldness it was taken with, and is walked with it.
             if (doneSoFar >= 0) { wayOffBold = Boldness; wayOffUntil = Time.GameTime + BoldHoldSteps * AutoPlayThreat.Step; }
+            // Standing through the job was no walk caught on a corner: the way off sets out at once, without a sidestep.
+            lastProgressAt = AutoPlayRoute.Flat(player.Transform.Position);
+            lastProgressTime = Time.GameTime;
             doneSoFar = done;
             doneAt = Time.GameTime;
         }
