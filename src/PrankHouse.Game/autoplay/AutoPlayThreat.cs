@@ -27,6 +27,8 @@ public sealed class AutoPlayThreat
     /// <summary>The margins for what he watches this moment.</summary>
     public const float NowRangeMargin = 0.6f;
     public const float NowAngleMargin = 12f;
+    /// <summary>Steps (after this one) for which what he watches now still counts as watched.</summary>
+    public const int NowHoldSteps = 4;
     /// <summary>Closer than this he sees a body after one turn, whichever way he looks.</summary>
     public const float TurnRadius = 1.6f;
     /// <summary>By his rounds his turns are known as well: only a body he all but touches counts as seen behind him.</summary>
@@ -145,7 +147,10 @@ public sealed class AutoPlayThreat
             Spread(feet, 0f, HuntPace, sight.Range + RangeMargin);
             return;
         }
-        Mark(feet, sight.Forward, 0f, sight.Range + NowRangeMargin, sight.HalfAngle + NowAngleMargin, EyeOver(sight));
+        // What he watches now stays watched a moment: he may stand and look a little longer than his rounds or his
+        // icon tell (a stay seen shorter before), and a walk timed to his turning away then walks into his view.
+        for (int k = 0; k <= NowHoldSteps; k++)
+            Mark(feet, sight.Forward, k * Step, sight.Range + NowRangeMargin, sight.HalfAngle + NowAngleMargin, EyeOver(sight));
         int handle = forecast.Recall(Horizon);
         float known = 0f;
         var end = feet;

@@ -43,4 +43,26 @@ public sealed class AutoPlayThreatTests
         Assert.True(cell >= 0);
         Assert.Equal(seen, (threat.Bits(cell) & 1) != 0);
     }
+
+    [Fact]
+    public void What_he_watches_now_stays_watched_a_moment_though_his_icon_sends_him_the_other_way()
+    {
+        using var rig = new EnemyRig(enemyAt: Vector3.Zero, listen: false);
+        var couch = rig.Item("couch", new Vector3(0, 0, -6));
+        rig.Host.Step();
+        var grid = AutoPlayGrid.Of(rig.Host.World) ?? throw new InvalidOperationException("no walkable surface");
+        var sight = new AutoPlaySight();
+        sight.Look(rig.Enemy, rig.Match);
+        // The icon shows the couch behind him: by its plan he turns and walks off that way at once.
+        var forecast = new AutoPlayForecast(new AutoPlayRoutineMemory());
+        forecast.Observe(0f, sight, couch);
+        Assert.Equal(AutoPlayForecast.FromIcon, forecast.Recall(AutoPlayThreat.Horizon));
+        var threat = new AutoPlayThreat(grid, sight.Eye.Y, sight.Walls.Value & ~(1 << GameLayers.Door), 7f);
+        threat.Update(sight, forecast);
+
+        // Three metres in front of him: watched now and for the moment he may still stand so, then not while he walks off.
+        ulong bits = threat.Bits(grid.CellOf(new Vector3(0, 0, 3)));
+        for (int k = 0; k <= AutoPlayThreat.NowHoldSteps; k++) Assert.True(((bits >> k) & 1) != 0, $"not watched at step {k}");
+        Assert.True(((bits >> (AutoPlayThreat.NowHoldSteps + 2)) & 1) == 0, "watched after he has walked off");
+    }
 }
