@@ -54,8 +54,11 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(40, 60, 0.5f)]
     public void It_wins_the_level(int level, int framesPerSecond, float jitter) => Wins(level, framesPerSecond, jitter, AutoPlayPlanning.Classic);
 
-    // The planning by the map of where he may look, at the first level of the family house.
+    // The planning by the map of where he may look, at the first level and the first level of the family house.
     [Theory]
+    [InlineData(0, 60)]
+    [InlineData(0, 45)]
+    [InlineData(0, 30)]
     [InlineData(12, 60)]
     [InlineData(12, 45)]
     [InlineData(12, 30)]
