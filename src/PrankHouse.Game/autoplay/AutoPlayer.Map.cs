@@ -90,7 +90,7 @@ public partial class AutoPlayer
     private int Bold(int steps) => Bold(steps, Boldness);
     private static int Bold(int steps, int boldness) => boldness == 0 ? steps : boldness == 1 ? Math.Max(1, steps / 2) : Math.Min(steps, 1);
 
-    // Until then the wait after a job is the way off the job was taken with: its margins and how long it must hold.
+    // Until then the wait after a job keeps the margins of the way off the job was taken with.
     private float wayOffUntil;
     private int wayOffBold;
 
@@ -236,10 +236,10 @@ public partial class AutoPlayer
         return -1;
     }
 
-    // A prank he is using (the icon shows him bound for it, or he stands at it) waits for a prank again once he is
-    // done; while his rounds tell when that is, its set-up is planned for after (the job's moments keep clear of
-    // him at it): dropped meanwhile, the walk there could only start once he is done, too late for the time he
-    // looks away. After the waiting pranks, before the bundles.
+    // A prank he is using (its marker gone meanwhile) waits for a prank again once he is done; while his rounds tell
+    // when that is, its set-up is planned for after (the job's moments keep clear of his use): dropped meanwhile, the
+    // walk there could only start once he is done, too late for the time he looks away. After the waiting pranks,
+    // before the bundles.
     private static void AddPranksInUse(GameManager m, PlayerController player, List<(Item item, Vector3 point)> goals)
     {
         var inventory = player.playerInventoryBehaviour;
