@@ -50,7 +50,7 @@ public sealed class AutoPlayThreat
     private readonly Dictionary<int, (int Cell, float Metres)[]> sightFrom = new();
     private readonly List<(int, float)> scratch = new();
     private readonly float reach;
-    private readonly float eyeHeight;
+    private float eyeHeight;
     private readonly LayerMask walls;
 
     /// <param name="eyeHeight">His eye over the floor, in metres.</param>
@@ -109,6 +109,17 @@ public sealed class AutoPlayThreat
         for (int k = Math.Max(0, from); k <= Math.Min(to, ownerKnown - 1); k++)
             if (Vector3.DistanceSquared(ownerAt[k], point) < radius * radius) return true;
         return false;
+    }
+
+    /// <summary>
+    /// His eye seen at a height: the lines of sight are tested at the highest seen so far. Seated when the map was
+    /// made, the lines ran at a seated eye, which a sofa's back cuts where his standing eye sees over it.
+    /// </summary>
+    public void SeenEyeAt(float height)
+    {
+        if (!(height > eyeHeight + 0.05f)) return;
+        eyeHeight = height;
+        sightFrom.Clear();
     }
 
     /// <summary>The grid the map covers.</summary>

@@ -104,6 +104,7 @@ public partial class AutoPlayer
     {
         var g = grid!;
         threat ??= new AutoPlayThreat(g, Sight.Eye.Y, Sight.Walls.Value & ~(1 << GameLayers.Door), MathF.Max(Sight.HuntRadius, Sight.Range + AutoPlayThreat.RangeMargin) + 0.5f);
+        if (Sight.Present) threat.SeenEyeAt(Sight.Eye.Y);
         reach ??= new AutoPlayReach(g);
         getaway ??= new AutoPlayReach(g);
         if (coverCell.Length != g.Count)

@@ -65,4 +65,31 @@ public sealed class AutoPlayThreatTests
         for (int k = 0; k <= AutoPlayThreat.NowHoldSteps; k++) Assert.True(((bits >> k) & 1) != 0, $"not watched at step {k}");
         Assert.True(((bits >> (AutoPlayThreat.NowHoldSteps + 2)) & 1) == 0, "watched after he has walked off");
     }
+
+    [Fact]
+    public void A_map_made_while_he_sat_sees_over_a_sofa_once_he_has_stood()
+    {
+        // He stands at the origin, eye 1.5 m up; a sofa back a metre high crosses the view at z = 1 to 1.2.
+        using var rig = new EnemyRig(enemyAt: Vector3.Zero, playerAt: new Vector3(0, 0, 4.5f), listen: false);
+        var sofa = new SceneObject("sofa") { Layer = GameLayers.Furniture };
+        sofa.Transform.Position = new Vector3(0, 0.5f, 1.1f);
+        sofa.AddComponent<BoxCollider>().Size = new Vector3(3f, 1f, 0.2f);
+        rig.Host.Step();
+        var player = rig.Player;
+        Assert.True(rig.Enemy.Sees(player.GetPos(), player.col, rig.Match.layerEnemyLoSPlayer));
+
+        var grid = AutoPlayGrid.Of(rig.Host.World) ?? throw new InvalidOperationException("no walkable surface");
+        var sight = new AutoPlaySight();
+        sight.Look(rig.Enemy, rig.Match);
+        var forecast = new AutoPlayForecast(new AutoPlayRoutineMemory());
+        // Made at a seated eye, lower than the sofa's back.
+        var threat = new AutoPlayThreat(grid, 0.8f, sight.Walls.Value & ~(1 << GameLayers.Door), 7f);
+        threat.Update(sight, forecast);
+        int cell = grid.CellOf(player.Transform.Position);
+        Assert.True((threat.Bits(cell) & 1) == 0, "seen over the sofa from a seated eye");
+
+        threat.SeenEyeAt(sight.Eye.Y);
+        threat.Update(sight, forecast);
+        Assert.True((threat.Bits(cell) & 1) != 0, "not seen over the sofa once he stood");
+    }
 }
