@@ -225,6 +225,26 @@ public static class LevelFrameProbe
         foreach (var (name, n) in counts.OrderByDescending(c => c.Value).Take(15)) Console.WriteLine($"  {n,6} {name}");
     }
 
+    // Each frame of the runs that allocates, and which phase's steps allocated it (PROBE_ALLOCATION_FRAMES=1).
+    private static void WatchAllocations(LevelInPlay play, List<string> found)
+    {
+        var field = typeof(PrankHouse.Platform.Engine.World).GetField("phases", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        var phases = (List<Action>[])field.GetValue(play.Host.World)!;
+        for (int p = 0; p < phases.Length; p++)
+            for (int i = 0; i < phases[p].Count; i++)
+            {
+                var step = phases[p][i];
+                string name = $"{(PrankHouse.Platform.Engine.FramePhase)p} {step.Method.DeclaringType?.Name}.{step.Method.Name}";
+                phases[p][i] = () =>
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    step();
+                    long spent = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    if (spent > 0) found.Add($"{spent} B in {name}");
+                };
+            }
+    }
+
     public static void Run(int level, int runs, int frames)
     {
         using var play = new LevelInPlay(level);
@@ -235,11 +255,23 @@ public static class LevelFrameProbe
                 play.Enter();
             }
         play.Start();
+        List<string>? allocating = null;
+        if (Environment.GetEnvironmentVariable("PROBE_ALLOCATION_FRAMES") == "1") WatchAllocations(play, allocating = new List<string>());
         for (int r = 0; r < runs; r++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) play.Step();
+            for (int i = 0; i < frames; i++)
+            {
+                long before = allocating != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                play.Step();
+                if (allocating == null) continue;
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (spent > 0)
+                    Console.WriteLine($"frame {play.Host.World.Time.FrameCount} ({play.Host.World.Time.GameTime:0.00} s): {spent} B; {string.Join(", ", allocating)}; " +
+                        $"owner's task {(play.Match.eController?.stateMachine?.curTask as EnemyTask)?.TaskType} {(play.Match.eController?.stateMachine?.curTask as EnemyTask)?.itemID}");
+                allocating.Clear();
+            }
             double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds / frames;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             var enemy = play.Match.eController;
