@@ -65,6 +65,8 @@ public class EnemyController : BaseBotAnimation
         IsPreview = preview;
         Init();
         foreach (var task in tasks) task?.SetData(this);
+        // Each routine task's behaviour is made now, not on its first run in play.
+        foreach (var task in tasks) task?.Prepare();
         if (stateMachine != null)
         {
             stateMachine.Init(tasks);

@@ -23,6 +23,12 @@ public class EnemyGoToTaskCoroutine : EnemyTaskCoroutine
     /// <summary>A frame at a time until he arrives; then, at a prank objective, the routine that queues what he does there.</summary>
     public override IEnumerator UpdateTask() => (walk ??= new Walk(this)).Begin();
 
+    public override void Prepare(EnemyTask owner)
+    {
+        base.Prepare(owner);
+        walk ??= new Walk(this);
+    }
+
     // The walk's routine, kept by the behaviour and begun again for each run.
     private sealed class Walk(EnemyGoToTaskCoroutine owner) : StepRoutine
     {

@@ -49,8 +49,15 @@ public class EnemyRunToPositionTaskCoroutine : EnemyTaskCoroutine
         return false;
     }
 
-    public override IEnumerator UpdateTask() =>
-        (running ??= new WhileRoutine(() => isDestinationOK && enemy != null && !enemy.IsReachDestination())).Begin();
+    public override IEnumerator UpdateTask() => (running ??= Running()).Begin();
+
+    public override void Prepare(EnemyTask owner)
+    {
+        base.Prepare(owner);
+        running ??= Running();
+    }
+
+    private WhileRoutine Running() => new(() => isDestinationOK && enemy != null && !enemy.IsReachDestination());
 
     public override void DoneTask() => RestoreGoClip();
 

@@ -43,6 +43,12 @@ public class EnemySeekPlayerTaskCoroutine : EnemyTaskCoroutine
     /// <summary>For the task's duration, on to another seek point each time he reaches one.</summary>
     public override IEnumerator UpdateTask() => (search ??= new WaitRoutine(Search)).Begin(task?.duration ?? 0f);
 
+    public override void Prepare(EnemyTask owner)
+    {
+        base.Prepare(owner);
+        search ??= new WaitRoutine(Search);
+    }
+
     private void Search()
     {
         if (enemy != null && seekTask != null && seekTask.paths.Count > 0 && enemy.IsReachDestination())

@@ -17,4 +17,10 @@ public class EnemyStayTaskCoroutine : EnemyTaskCoroutine
     }
 
     public override IEnumerator UpdateTask() => (wait ??= new WaitRoutine()).Begin(duration);
+
+    public override void Prepare(EnemyTask owner)
+    {
+        base.Prepare(owner);
+        wait ??= new WaitRoutine();
+    }
 }

@@ -36,6 +36,9 @@ public class EnemyTask : Task
         enemy = bot as EnemyController;
     }
 
+    /// <summary>Makes the task's behaviour and what it keeps now, before the task first runs.</summary>
+    public void Prepare() => taskCoroutine?.Prepare(this);
+
     public override void StartTask()
     {
         base.StartTask();

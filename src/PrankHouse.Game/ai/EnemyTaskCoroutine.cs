@@ -45,13 +45,24 @@ public class EnemyTaskCoroutine
 
     public virtual void DoneTask() { }
 
+    /// <summary>
+    /// Makes what the behaviour keeps for its runs (its routine, the walking clip's table) for <paramref name="owner"/>
+    /// before the first run, so no run in play allocates them. Changes nothing the behaviour does.
+    /// </summary>
+    public virtual void Prepare(EnemyTask owner)
+    {
+        if (owner.goClip != null) goClips ??= NewClipTable();
+    }
+
+    private static Dictionary<AnimationClipName, AnimationClip?> NewClipTable() => new(2);
+
     public virtual void StopTask() { }
 
     /// <summary>Puts the task's walking clip, if any, in place of the enemy's walk and run.</summary>
     protected void SwapGoClip()
     {
         if (task?.goClip == null || enemy == null) return;
-        goClips ??= new Dictionary<AnimationClipName, AnimationClip?>();
+        goClips ??= NewClipTable();
         goClips.Clear();
         goClips[AnimationClipName.Walk] = task.goClip;
         goClips[AnimationClipName.Run] = task.goClip;

@@ -22,6 +22,12 @@ public class EnemyUsePrankTaskCoroutine : EnemyTaskCoroutine
     /// <summary>Stepped by hand, nested waits included, so the machine's checks go on while he uses it.</summary>
     public override IEnumerator UpdateTask() => (use ??= new Use(this)).Begin();
 
+    public override void Prepare(EnemyTask owner)
+    {
+        base.Prepare(owner);
+        use ??= new Use(this);
+    }
+
     /// <summary>Runs a routine and the routines it yields one step a frame, yielding only one-frame waits.</summary>
     public static IEnumerator StepByHand(IEnumerator routine) => new HandStepper().Begin(routine);
 
