@@ -29,6 +29,8 @@ public sealed class World
     public static World? Current { get; private set; }
 
     private readonly Dictionary<Type, object> services = new();
+    // The physics service, kept at hand: every ray, line and overlap query looks it up (services are never removed).
+    internal PhysicsWorld? physics;
     private readonly List<Action>[] phases;
     private int templateDepth;
     private double fixedAccumulator;

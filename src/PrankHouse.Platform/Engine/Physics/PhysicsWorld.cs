@@ -47,7 +47,7 @@ public sealed class PhysicsWorld
 
     internal int StructureVersion { get; private set; }
 
-    public static PhysicsWorld Of(World world) => world.GetService(static w => new PhysicsWorld(w));
+    public static PhysicsWorld Of(World world) => world.physics ??= world.GetService(static w => new PhysicsWorld(w));
 
     private PhysicsWorld(World world)
     {
