@@ -12,6 +12,9 @@ namespace PrankHouse.Game.Tests.Flow.Scene;
 /// </summary>
 public class LevelAllocationTests
 {
+    private const int Windows = 4;
+    private const int FramesPerWindow = 1200;
+
     [Fact]
     public void The_flat_in_steady_play_allocates_nothing()
     {
@@ -44,14 +47,26 @@ public class LevelAllocationTests
             }
             for (int i = 0; i < warmUpSeconds / GameSceneFixture.Frame; i++) Frame();
             Assert.Equal(GameManager.GameState.Playing, game.Match.state);
-            int tasksBefore = tasks, triggersBefore = triggers;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 3000; i++) Frame();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // Counted in windows, each spanning several of his tasks: garbage made every task change (or every few)
+            // shows in every window; a one-off cost of the process on a path's first use (which depends on the tests
+            // run before) in at most one.
+            var bytes = new long[Windows];
+            var started = new int[Windows];
+            int triggersBefore = triggers;
+            for (int w = 0; w < Windows; w++)
+            {
+                int before = tasks;
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < FramesPerWindow; i++) Frame();
+                bytes[w] = GC.GetAllocatedBytesForCurrentThread() - at;
+                started[w] = tasks - before;
+            }
 
             Assert.Equal(GameManager.GameState.Playing, game.Match.state);
-            Assert.True(tasks - tasksBefore >= 4, $"the owner started only {tasks - tasksBefore} tasks in the frames measured");
-            Assert.True(allocated == 0, $"{allocated} B allocated over 3000 frames of play ({tasks - tasksBefore} task changes, {triggers - triggersBefore} objective triggers entered)");
+            string windows = string.Join(", ", bytes.Select((b, w) => $"{b} B in {started[w]} tasks"));
+            Assert.True(started.All(n => n >= 3), $"too few task changes in a window of {FramesPerWindow} frames: {windows}");
+            Assert.True(bytes.Count(b => b != 0) <= 1,
+                $"play allocated in more than one window of {FramesPerWindow} frames: {windows} ({triggers - triggersBefore} objective triggers entered)");
         }
         finally
         {
