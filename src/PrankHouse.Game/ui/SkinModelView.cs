@@ -178,8 +178,10 @@ public class SkinModelView : Behaviour
         if (standIn != null)
         {
             bool sceneSun = false;
-            foreach (var l in RenderSystem.Of(World).Lights)
-                if (l != standIn && l.Type == LightType.Directional) { sceneSun = true; break; }
+            // By index: the view runs every frame the panel shows, and makes no garbage doing it.
+            var lights = RenderSystem.Of(World).Lights;
+            for (int i = 0; i < lights.Count && !sceneSun; i++)
+                sceneSun = lights[i] != standIn && lights[i].Type == LightType.Directional;
             if (standIn.Enabled == sceneSun) standIn.Enabled = !sceneSun;
         }
         if (image == null || camera == null) return;
