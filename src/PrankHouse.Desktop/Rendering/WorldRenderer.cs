@@ -30,6 +30,7 @@ public sealed unsafe class WorldRenderer
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> lastBatchMeshes = new();
     private readonly DrawListBuilder builder = new();
+    private readonly OpaqueDrawOrder opaqueOrder = new();
     private readonly List<Camera> requested = new();
 
     // Programs by the features a draw uses (see lit.fs and unlit.fs), compiled when first needed.
@@ -214,7 +215,8 @@ public sealed unsafe class WorldRenderer
         var viewProjection = view * drawList.Projection;
 
         BeginPass();
-        foreach (ref readonly var item in drawList.Opaque) DrawOne(item, view, viewProjection);
+        var opaque = drawList.Opaque;
+        foreach (int i in opaqueOrder.Order(opaque, cam.Transform.Position, cam.Transform.Forward)) DrawOne(opaque[i], view, viewProjection);
         EndPass();
 
         Rlgl.DisableDepthMask();
