@@ -9,7 +9,7 @@ namespace PrankHouse.Desktop.Tests;
 /// with every feature compiled in: the same frame drawn both ways (PRANKHOUSE_SHADER_CHECK), compared pixel by pixel.
 /// Flat faces lit per corner may round a channel one level (of 255) the other way; nothing may differ by more. The
 /// gallery shows the see-through afterimage and textured unlit trails, the two-wing level in play the pulsing
-/// highlight of a glowing prank.
+/// highlight of a glowing prank. The same frame drawn with the opaque items in the draw list's order shows the same.
 /// </summary>
 public class ShaderVariantWindowTests
 {
@@ -42,5 +42,24 @@ public class ShaderVariantWindowTests
                 largest = Math.Max(largest, d);
             }
         Assert.True(differing == 0, $"{differing} pixels differ by more than one level (up to {largest}) between {shot} and {reference}");
+
+        // Opaque items drawn nearest first show what the draw list's order shows: only a pixel here and there where two
+        // items' faces meet at the same depth may go to the other one (a dropped or misplaced item changes thousands).
+        string listed = ShaderCheck.ReferencePath(shot, "listed");
+        Assert.True(File.Exists(listed), "missing picture: " + game.Describe());
+        var inOrder = PngImage.Load(listed);
+        Assert.Equal((inOrder.Width, inOrder.Height), (lean.Width, lean.Height));
+        int seams = 0;
+        for (int y = 0; y < lean.Height; y++)
+            for (int x = 0; x < lean.Width; x++)
+            {
+                var (r, g, b) = lean[x, y];
+                var (lr, lg, lb) = inOrder[x, y];
+                if (Math.Max(Math.Abs(r - lr), Math.Max(Math.Abs(g - lg), Math.Abs(b - lb))) > 1) seams++;
+            }
+        Assert.True(seams <= MeetingPixels, $"{seams} pixels differ by more than one level between {shot} and {listed}");
     }
+
+    /// <summary>Pixels (of 921 600) that may change hands where two items meet: level 70 in play had 2 to 6, the gallery none.</summary>
+    private const int MeetingPixels = 60;
 }

@@ -8,7 +8,8 @@ namespace PrankHouse.Desktop.Host;
 /// <summary>
 /// With PRANKHOUSE_SHADER_CHECK=1, every timed screenshot is followed by the same frame drawn again, with nothing
 /// stepped in between, by the world programs that have every feature compiled in, saved beside it as NAME.full.png:
-/// the lean program variants the renderer picks per draw must give the same pixels.
+/// the lean program variants the renderer picks per draw must give the same pixels; and once more with the opaque
+/// items in the draw list's own order, as NAME.listed.png: drawing them nearest first must show the same things.
 /// </summary>
 internal static class ShaderCheck
 {
@@ -17,11 +18,11 @@ internal static class ShaderCheck
     public static bool Enabled(Func<string, string?>? getEnv = null) =>
         (getEnv ?? Environment.GetEnvironmentVariable)(Variable) is "1" or "true" or "yes";
 
-    /// <summary>The path of the reference picture of a screenshot.</summary>
-    public static string ReferencePath(string shot)
+    /// <summary>The path of the reference picture of a screenshot (<paramref name="kind"/> "full" or "listed").</summary>
+    public static string ReferencePath(string shot, string kind = "full")
     {
         string ext = Path.GetExtension(shot);
-        return (ext.Length > 0 ? shot[..^ext.Length] : shot) + ".full" + (ext.Length > 0 ? ext : ".png");
+        return (ext.Length > 0 ? shot[..^ext.Length] : shot) + "." + kind + (ext.Length > 0 ? ext : ".png");
     }
 
     /// <summary>The shots that are due, in the order the host takes them.</summary>
@@ -40,28 +41,34 @@ internal static class ShaderCheck
     {
         if (shots.Count == 0 || source.Renderer is not { } renderer) return;
         renderer.FullPrograms = true;
+        try { DrawAgain(shots, "full", "with every program feature", world, source, ui, items); }
+        finally { renderer.FullPrograms = false; }
+        renderer.ListOrder = true;
+        try { DrawAgain(shots, "listed", "with the opaque items in the draw list's order", world, source, ui, items); }
+        finally { renderer.ListOrder = false; }
+    }
+
+    private static void DrawAgain(IReadOnlyList<string> shots, string kind, string how, World world, IInterfaceSource source, UiRenderer ui,
+        List<UIDrawItem> items)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        source.DrawWorld(world.Screen.Width, world.Screen.Height);
+        items.Clear();
+        source.CollectInterface(items);
+        ui.Draw(items);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(RlColor.Black);
-            source.DrawWorld(world.Screen.Width, world.Screen.Height);
-            items.Clear();
-            source.CollectInterface(items);
-            ui.Draw(items);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
+            foreach (var shot in shots)
             {
-                foreach (var shot in shots)
-                {
-                    string path = ReferencePath(shot);
-                    if (Raylib.ExportImage(image, path)) Log.Info($"Reference picture {path} drawn with every program feature");
-                    else Log.Error($"The reference picture {path} could not be written.");
-                }
+                string path = ReferencePath(shot, kind);
+                if (Raylib.ExportImage(image, path)) Log.Info($"Reference picture {path} drawn {how}");
+                else Log.Error($"The reference picture {path} could not be written.");
             }
-            finally { Raylib.UnloadImage(image); }
-            Raylib.EndDrawing();
         }
-        finally { renderer.FullPrograms = false; }
+        finally { Raylib.UnloadImage(image); }
+        Raylib.EndDrawing();
     }
 }

@@ -72,6 +72,9 @@ public sealed unsafe class WorldRenderer
     /// <summary>Draws with the programs that have every feature compiled in (each switched by its uniforms), as a
     /// reference for what the lean variants must draw.</summary>
     public bool FullPrograms { get; set; }
+    /// <summary>Draws the opaque items in the draw list's order instead of nearest first (<see cref="OpaqueDrawOrder"/>),
+    /// as a reference for what the order must show.</summary>
+    public bool ListOrder { get; set; }
     /// <summary>When set, the time spent building draw lists is kept in <see cref="BuildMilliseconds"/>.</summary>
     public bool MeasureBuild { get; set; }
     public double BuildMilliseconds { get; private set; }
@@ -216,7 +219,8 @@ public sealed unsafe class WorldRenderer
 
         BeginPass();
         var opaque = drawList.Opaque;
-        foreach (int i in opaqueOrder.Order(opaque, cam.Transform.Position, cam.Transform.Forward)) DrawOne(opaque[i], view, viewProjection);
+        if (ListOrder) foreach (ref readonly var item in opaque) DrawOne(item, view, viewProjection);
+        else foreach (int i in opaqueOrder.Order(opaque, cam.Transform.Position, cam.Transform.Forward)) DrawOne(opaque[i], view, viewProjection);
         EndPass();
 
         Rlgl.DisableDepthMask();
