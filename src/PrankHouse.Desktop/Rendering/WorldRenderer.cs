@@ -29,6 +29,9 @@ public sealed unsafe class WorldRenderer
     private readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> lastBatchMeshes = new();
+    private readonly List<EMesh> staleMeshes = new();
+    private readonly List<ETexture> staleTextures = new();
+    private readonly List<RenderTexture> staleTargets = new();
     private readonly DrawListBuilder builder = new();
     private readonly OpaqueDrawOrder opaqueOrder = new();
     private readonly List<Camera> requested = new();
@@ -452,15 +455,29 @@ public sealed unsafe class WorldRenderer
         return gpu;
     }
 
+    // Runs every two seconds: it copied all three tables to walk them (about 30 B a frame on average, in bursts of
+    // several kilobytes); the few gone entries are gathered in kept lists instead.
     private void Evict()
     {
-        foreach (var (mesh, gpu) in meshes.ToArray())
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames) { gpu.Unload(); meshes.Remove(mesh); }
-        foreach (var (tex, gpu) in textures.ToArray())
-            if (frame - gpu.LastUsedFrame > EvictAfterFrames) { gpu.Unload(); textures.Remove(tex); }
+        staleMeshes.Clear();
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames) staleMeshes.Add(mesh);
+        foreach (var mesh in staleMeshes)
+            if (meshes.Remove(mesh, out var gpu)) gpu.Unload();
+        staleTextures.Clear();
+        foreach (var (tex, gpu) in textures)
+            if (frame - gpu.LastUsedFrame > EvictAfterFrames) staleTextures.Add(tex);
+        foreach (var tex in staleTextures)
+            if (textures.Remove(tex, out var gpu)) gpu.Unload();
         builder.ForgetDestroyed();
-        foreach (var (rt, target) in targets.ToArray())
-            if (rt.IsReleased) { Raylib.UnloadRenderTexture(target); targets.Remove(rt); LivePictures.Forget(rt.Picture); }
+        staleTargets.Clear();
+        foreach (var rt in targets.Keys)
+            if (rt.IsReleased) staleTargets.Add(rt);
+        foreach (var rt in staleTargets)
+        {
+            if (targets.Remove(rt, out var target)) Raylib.UnloadRenderTexture(target);
+            LivePictures.Forget(rt.Picture);
+        }
     }
 
     /// <summary>Frees every GPU resource; call before CloseWindow. The renderer draws nothing afterwards.</summary>

@@ -46,6 +46,22 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Checking_an_unchanged_merge_allocates_nothing()
+    {
+        // The check runs before every drawn frame.
+        using var host = new HeadlessHost();
+        var system = RenderSystem.Of(host.World);
+        var wood = new Material(Shader.Standard);
+        for (int i = 0; i < 5; i++) Box(system, wood, new Vector3(i * 2, 0, 0));
+        Box(system, wood, new Vector3(0, 3, 0), isStatic: false);
+        Assert.True(system.StaticBatches.Update(system));
+        Assert.False(system.StaticBatches.Update(system)); // the first call of each path compiled
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Assert.False(system.StaticBatches.Update(system));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Merge_is_rebuilt_only_when_a_static_renderer_moves_joins_or_leaves()
     {
         using var host = new HeadlessHost();

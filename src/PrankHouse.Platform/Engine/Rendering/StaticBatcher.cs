@@ -41,9 +41,11 @@ public sealed class StaticBatcher
         // Only static renderers count: dynamic ones coming and going (markers, cones) must not force a rebuild.
         long sig = 17;
         int count = 0;
-        foreach (var r in system.Renderers)
+        // By index: a foreach over the list's interface boxed its enumerator, 40 B every frame.
+        var renderers = system.Renderers;
+        for (int n = 0; n < renderers.Count; n++)
         {
-            if (r is not MeshRenderer mr || !mr.IsStatic) continue;
+            if (renderers[n] is not MeshRenderer mr || !mr.IsStatic) continue;
             count++;
             var mesh = mr.Mesh;
             long h = RuntimeHelpers.GetHashCode(mr);
