@@ -52,6 +52,20 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(40, 90, 0f)]
     [InlineData(40, 144, 0f)]
     [InlineData(40, 60, 0.5f)]
+    [InlineData(12, 20, 0f)]
+    [InlineData(12, 50, 0f)]
+    [InlineData(12, 55, 0f)]
+    [InlineData(12, 75, 0f)]
+    [InlineData(12, 120, 0f)]
+    [InlineData(12, 144, 0.6f)]
+    [InlineData(40, 20, 0f)]
+    [InlineData(40, 40, 0f)]
+    [InlineData(40, 50, 0f)]
+    [InlineData(40, 55, 0f)]
+    [InlineData(40, 75, 0f)]
+    [InlineData(40, 120, 0f)]
+    [InlineData(40, 30, 0.5f)]
+    [InlineData(40, 144, 0.6f)]
     public void It_wins_the_level(int level, int framesPerSecond, float jitter) => Wins(level, framesPerSecond, jitter, AutoPlayPlanning.Classic);
 
     // The planning by the map of where he may look, at the first level and the first level of the family house.
