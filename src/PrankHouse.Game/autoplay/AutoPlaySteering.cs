@@ -14,6 +14,11 @@ public sealed class AutoPlaySteering
 {
     /// <summary>Metres of the walk ahead that a straight line may cut across.</summary>
     public const float LookAhead = 5f;
+    /// <summary>
+    /// Metres of the walk ahead its straight lines cut across now (<see cref="LookAhead"/> unless told less): a walk
+    /// timed square by square keeps near its squares.
+    /// </summary>
+    public float Reach { get; set; } = LookAhead;
     /// <summary>Metres kept to each side of the line's middle beyond what the surface already keeps off the walls.</summary>
     public const float SideClearance = 0.15f;
     /// <summary>Metres before and behind a doorway where the body lines up square to it.</summary>
@@ -260,7 +265,7 @@ public sealed class AutoPlaySteering
         if (passed > 0) points.RemoveRange(0, passed);
         float walked = Vector3.Distance(at, points[0]);
         int reach = 0;
-        for (int i = 1; i < points.Count && walked <= LookAhead; i++)
+        for (int i = 1; i < points.Count && walked <= Reach; i++)
         {
             walked += Vector3.Distance(points[i - 1], points[i]);
             reach = i;

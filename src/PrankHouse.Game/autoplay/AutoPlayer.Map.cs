@@ -39,10 +39,31 @@ public partial class AutoPlayer
     /// </summary>
     public const float BoldAfter = 30f;
     public const int BoldHoldSteps = 24;
+    /// <summary>
+    /// Seconds a place to wait loses for each metre it lies nearer than his sight reaches to a prank set up and
+    /// waiting for him, in the open from it: he comes to fall in it and looks round there.
+    /// </summary>
+    public const float NearASetUp = 0.3f;
+    /// <summary>
+    /// Game seconds near a hiding place's deepest square (within <see cref="HideNear"/> metres) without being hidden
+    /// after which it counts as open floor: the body does not get in.
+    /// </summary>
+    public const float HideSettle = 3f;
+    public const float HideNear = 1.5f;
+    /// <summary>Metres off a hiding place's volume a square's middle may lie for the body standing there to touch it.</summary>
+    public const float HideReach = AutoPlaySteering.BodyRadius - 0.05f;
 
     private AutoPlayThreat? threat;
     private AutoPlayReach? reach, getaway;
     private bool[] coverCell = Array.Empty<bool>();
+    // For a hiding place's square: its deepest square (the one farthest in from its volume's sides), or -1.
+    private int[] coverDeep = Array.Empty<int>();
+    // For a square: seconds a wait there loses near the pranks set up (see NearASetUp), for the set-ups of setUpSeen.
+    private float[] nearSetUp = Array.Empty<float>();
+    private int setUpChanges, setUpSeen = -1;
+    // The hiding place being tried (its deepest square), and the seconds spent near it unhidden since.
+    private int triedCover = -1;
+    private float triedFor, triedAt;
     private bool[] barredCell = Array.Empty<bool>();
     private bool[] afterJob = Array.Empty<bool>();
     private readonly List<Bounds> barred = new();
@@ -76,9 +97,7 @@ public partial class AutoPlayer
         {
             // A job just done: its way off was judged at the boldness it was taken with, and is walked with it.
             if (doneSoFar >= 0) { wayOffBold = Boldness; wayOffUntil = Time.GameTime + BoldHoldSteps * AutoPlayThreat.Step; }
-            // Standing through the job was no walk caught on a corner: the way off sets out at once, without a sidestep.
-            lastProgressAt = AutoPlayRoute.Flat(player.Transform.Position);
-            lastProgressTime = Time.GameTime;
+            // Standing through the job is no push against a corner: the steering forgets its pushing while the stick rests.
             doneSoFar = done;
             doneAt = Time.GameTime;
         }
@@ -112,7 +131,10 @@ public partial class AutoPlayer
             coverCell = new bool[g.Count];
             barredCell = new bool[g.Count];
             afterJob = new bool[g.Count];
-            foreach (int c in g.Cells()) coverCell[c] = InCover(g.PointOf(c));
+            foreach (int c in g.Cells()) coverCell[c] = HidesABody(g.PointOf(c));
+            FindDeepest(g);
+            nearSetUp = new float[g.Count];
+            setUpSeen = -1;
         }
         ForgetRoundsAfterAPrank(m);
         WatchProgress(player);
@@ -230,6 +252,16 @@ public partial class AutoPlayer
         return first < step && !threat!.Clear(cell, first - early, step);
     }
 
+    /// <summary>Metres of the plan's squares ahead the steering's straight lines may cut across: the plan is timed square by square.</summary>
+    public const float MapReach = 2.5f;
+
+    // The plan's walk through the steering: its doorways, its unsticking, out of the volumes the plan keeps out of.
+    private void FollowMap(PlayerController player, Vector3 at)
+    {
+        Steering.Reach = MapReach;
+        Steer(player, SteerAlong(() => Steering.Along(grid!, path, goalPoint, hiding, at, Time.GameTime, Time.DeltaTime)));
+    }
+
     private static int StepBetween(AutoPlayGrid g, int from, int to)
     {
         for (int s = 0; s < AutoPlayGrid.StepCount; s++)
@@ -271,6 +303,8 @@ public partial class AutoPlayer
                 if (t.itemID != ItemID.Hand && (inventory == null || inventory.ToolCountById.GetValueOrDefault(t.itemID) < t.count)) enough = false;
             if (enough) barred.Add(o.triggerCollider.Bounds);
         }
+        // The steering keeps its straight lines off them too, as the squares do.
+        Steering.KeepOut(barred);
         var g = grid!;
         Array.Fill(barredCell, false);
         if (barred.Count == 0) return;
@@ -445,13 +479,14 @@ public partial class AutoPlayer
             }
             return -1;
         }
+        WeighSetUps(g);
         float Score(int c)
         {
             int k = Settled(c);
             if (k < 0) return float.NegativeInfinity;
             bool hidden = coverCell[c] || (c == here && player.IsHideCover);
             float far = next is { } n ? AutoPlayRoute.Flat(g.PointOf(c) - n).Length() : 0f;
-            return (hidden ? CoverWorth : 0f) - k * AutoPlayThreat.Step * 0.3f - far * NearTheJob;
+            return (hidden ? CoverWorth : -nearSetUp[c]) - k * AutoPlayThreat.Step * 0.3f - far * NearTheJob;
         }
         int best = -1;
         float bestScore = float.NegativeInfinity;
@@ -497,6 +532,8 @@ public partial class AutoPlayer
             }
         }
         Considered = passedOver.Length > 0 ? $"{passedOver}; {why}" : why;
+        if (GivesNoCover(g, player, at: here)) best = -1;
+        else if (best == here && coverCell[here] && !player.IsHideCover && IntoCover(g, here)) return;
         if (best < 0 || best == here)
         {
             hasGoal = false;
@@ -507,7 +544,132 @@ public partial class AutoPlayer
         hideCell = best;
         hiding = true;
         FirstLeg(g, here);
+        // A walk that stops in a hiding place goes on to its deepest square: on a square at its side the body may
+        // stand short of the volume, still in sight. Its squares are never seen, so the way in is as safe.
+        if (hasGoal && path.Count > 0 && coverDeep[path[^1]] is int deep and >= 0 && deep != path[^1])
+        {
+            path.Add(deep);
+            goalPoint = g.PointOf(deep);
+        }
         if (hasGoal) Activity = "hiding";
+    }
+
+    /// <summary>
+    /// On a hiding place's square without being hidden (the figure still drawn): the walk goes on to its deepest
+    /// square and stands there (false: nothing to walk).
+    /// </summary>
+    private bool IntoCover(AutoPlayGrid g, int here)
+    {
+        int deep = coverDeep[here];
+        if (deep < 0) return false;
+        path.Clear();
+        path.Add(here);
+        if (deep != here) path.Add(deep);
+        goalPoint = g.PointOf(deep);
+        goalItem = null;
+        hasGoal = true;
+        hiding = true;
+        hideCell = deep;
+        Activity = "hiding";
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the hiding place the wait is in or going into has failed to hide the player over
+    /// <see cref="HideSettle"/> seconds spent near its deepest square (backing off a bump included); then its squares
+    /// count as open floor from the next look on.
+    /// </summary>
+    private bool GivesNoCover(AutoPlayGrid g, PlayerController player, int at)
+    {
+        int aim = at >= 0 && coverCell[at] ? at : hideCell >= 0 && coverCell[hideCell] ? hideCell : -1;
+        int deep = aim >= 0 ? coverDeep[aim] : -1;
+        float since = triedAt;
+        triedAt = Time.GameTime;
+        if (player.IsHideCover || deep < 0 || deep != triedCover)
+        {
+            triedCover = player.IsHideCover ? -1 : deep;
+            triedFor = 0;
+            return false;
+        }
+        var body = AutoPlayRoute.Flat(player.Transform.Position);
+        if (AutoPlayRoute.Flat(g.PointOf(deep) - body).Length() <= HideNear) triedFor += triedAt - since;
+        if (triedFor < HideSettle) return false;
+        foreach (int c in g.Cells())
+            if (coverDeep[c] == deep) { coverCell[c] = false; coverDeep[c] = -1; }
+        triedCover = -1;
+        triedFor = 0;
+        hideCell = -1;
+        Log.Info($"Autoplay: the hiding place at {g.PointOf(deep).X:0.0},{g.PointOf(deep).Z:0.0} hid nobody; it counts as open floor.");
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a body standing on the floor point touches a hiding place's volume with nothing solid in its way:
+    /// furniture wrapped round a volume keeps the body out however it pushes.
+    /// </summary>
+    private bool HidesABody(Vector3 p)
+    {
+        InCover(p);
+        bool touches = false;
+        foreach (var b in covers)
+            if (Inside(b, p, HideReach)) { touches = true; break; }
+        return touches && !Solid(p);
+    }
+
+    private static readonly int NotSolid = (1 << GameLayers.Player) | (1 << GameLayers.Enemy) | (1 << GameLayers.Pet) | (1 << GameLayers.Dog)
+        | (1 << GameLayers.Floor) | (1 << GameLayers.Door) | (1 << Layers.IgnoreRaycast);
+
+    // Whether something the body bumps into stands where a body at the floor point would be.
+    private static bool Solid(Vector3 p)
+    {
+        var feet = new Vector3(p.X, 0, p.Z);
+        float r = AutoPlaySteering.BodyRadius - 0.02f;
+        foreach (var c in Physics.OverlapCapsule(feet + new Vector3(0, r + 0.05f, 0), feet + new Vector3(0, 1.2f, 0), r, ~NotSolid, QueryTriggerInteraction.Ignore))
+            if (!c.IsTrigger && !Physics.GetIgnoreLayerCollision(GameLayers.Player, c.SceneObject.Layer)) return true;
+        return false;
+    }
+
+    // Each hiding place's deepest square, for its squares.
+    private void FindDeepest(AutoPlayGrid g)
+    {
+        coverDeep = new int[g.Count];
+        Array.Fill(coverDeep, -1);
+        foreach (var b in covers)
+        {
+            int deepest = -1;
+            float most = float.NegativeInfinity;
+            foreach (int c in g.Cells())
+            {
+                if (!coverCell[c] || !Inside(b, g.PointOf(c), HideReach)) continue;
+                var p = g.PointOf(c);
+                float depth = MathF.Min(MathF.Min(p.X - b.Min.X, b.Max.X - p.X), MathF.Min(p.Z - b.Min.Z, b.Max.Z - p.Z));
+                if (depth > most) { most = depth; deepest = c; }
+            }
+            if (deepest < 0) continue;
+            foreach (int c in g.Cells())
+                if (coverCell[c] && Inside(b, g.PointOf(c), HideReach)) coverDeep[c] = deepest;
+        }
+    }
+
+    // What a wait loses near the pranks set up, worked out again when they change.
+    private void WeighSetUps(AutoPlayGrid g)
+    {
+        if (setUpSeen == setUpChanges) return;
+        setUpSeen = setUpChanges;
+        Array.Fill(nearSetUp, 0f);
+        float reach = Sight.Range + AutoPlayThreat.RangeMargin;
+        foreach (var o in setUp)
+        {
+            if (o == null || o.IsDestroyed) continue;
+            var at = TriggerPoint(o, o.triggerCollider);
+            foreach (int c in g.Cells())
+            {
+                var p = g.PointOf(c);
+                float d = AutoPlayRoute.Flat(p - at).Length();
+                if (d >= reach || !Sight.InTheOpenFrom(at, p)) continue;
+                nearSetUp[c] += (reach - d) * NearASetUp;
+            }
+        }
     }
 
     // What he did before a prank fell in foretells little after: the prank calls him, his round is pruned. A prank
@@ -520,10 +682,14 @@ public partial class AutoPlayer
         {
             if (o == null || o.IsDestroyed) continue;
             bool ready = o.State == PrankObjectiveState.Ready;
-            if (ready) setUp.Add(o);
+            if (ready) { if (setUp.Add(o)) setUpChanges++; }
             else if (setUp.Remove(o)) changed = true;
         }
-        if (changed) rounds.Clear();
+        if (changed)
+        {
+            rounds.Clear();
+            setUpChanges++;
+        }
     }
 
     private void ChooseMap(Item item, Vector3 point, string why)
@@ -554,6 +720,10 @@ public partial class AutoPlayer
         threat = null;
         reach = getaway = null;
         coverCell = Array.Empty<bool>();
+        coverDeep = Array.Empty<int>();
+        nearSetUp = Array.Empty<float>();
+        triedCover = -1;
+        triedFor = 0;
         setUp.Clear();
         lastLookTime = 0;
         doneSoFar = -1;

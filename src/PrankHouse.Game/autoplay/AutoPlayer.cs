@@ -32,10 +32,6 @@ public partial class AutoPlayer : Behaviour
     /// <summary>How the stick is pushed along a planned walk.</summary>
     public AutoPlaySteering Steering { get; } = new();
     private readonly List<Bounds> keptOut = new();
-    private Vector3 lastProgressAt;
-    private float lastProgressTime;
-    private float wiggleUntil;
-    private Vector3 wiggleDir;
     private long steeredFrame = -2;
 
     /// <summary>True after a won match, false after a lost one, null while playing.</summary>
@@ -364,11 +360,6 @@ public partial class AutoPlayer : Behaviour
                 WatchOwner();
                 Think(m, player, at);
             }
-        }
-        if (Time.GameTime < wiggleUntil)
-        {
-            Steer(player, wiggleDir);
-            return;
         }
         if (!hasGoal)
         {
@@ -897,69 +888,11 @@ public partial class AutoPlayer : Behaviour
     {
         if (Planning == AutoPlayPlanning.Map)
         {
-            FollowSquares(player, at);
+            FollowMap(player, at);
             return;
         }
         Steer(player, SteerAlong(() => Steering.Along(grid!, path, goalPoint, hiding, at, Time.GameTime, Time.DeltaTime)));
     }
-
-    /// <summary>
-    /// The first way of walking the planned squares, kept for the map planning until it is judged with the steering:
-    /// cutting corners where the surface allows, then leaning into the target, with a sidestep when caught on a corner.
-    /// </summary>
-    private void FollowSquares(PlayerController player, Vector3 at)
-    {
-        var g = grid!;
-        Vector3 aim = goalPoint;
-        bool last = true;
-        // The farthest of the next few squares in a straight line on the surface.
-        int from = 0;
-        for (int k = 0; k < path.Count; k++)
-            if (Vector3.Distance(g.PointOf(path[k]), at) < AutoPlayGrid.Cell * 0.75f) from = k + 1;
-        for (int k = Math.Min(path.Count - 1, from + 4); k >= from; k--)
-        {
-            var p = g.PointOf(path[k]);
-            if (k == from || ClearForBody(at, p))
-            {
-                aim = p;
-                last = k == path.Count - 1;
-                break;
-            }
-        }
-        if (last) aim = hiding ? g.PointOf(path.Count > 0 ? path[^1] : g.CellOf(at)) : goalPoint;
-        var dir = AutoPlayRoute.Flat(aim - at);
-        if (hiding && last && dir.Length() < 0.15f) dir = Vector3.Zero;
-        TrackProgress(at, dir);
-        Steer(player, dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero);
-    }
-
-    // A straight walk on the surface for the body's width, not only its middle.
-    private static bool ClearForBody(Vector3 from, Vector3 to)
-    {
-        var d = AutoPlayRoute.Flat(to - from);
-        if (d.LengthSquared() < 1e-6f) return true;
-        var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * 0.2f;
-        return !NavMesh.Raycast(from, to, out _) && !NavMesh.Raycast(from + side, to + side, out _) && !NavMesh.Raycast(from - side, to - side, out _);
-    }
-
-    // Caught on a corner: sidestep a moment, then plan again.
-    private void TrackProgress(Vector3 at, Vector3 dir)
-    {
-        if (dir.LengthSquared() < 1e-4f || Vector3.Distance(at, lastProgressAt) > 0.3f)
-        {
-            lastProgressAt = at;
-            lastProgressTime = Time.GameTime;
-            return;
-        }
-        if (Time.GameTime - lastProgressTime < 0.5f) return;
-        var side = Vector3.Normalize(new Vector3(-dir.Z, 0, dir.X));
-        wiggleDir = (Time.FrameCount & 1) == 0 ? side : -side;
-        wiggleUntil = Time.GameTime + 0.35f;
-        lastProgressTime = Time.GameTime;
-        nextThink = 0;
-        route.Plan(at, goalPoint);
-    }
-
 
     private void Walk(PlayerController player, Vector3 at, Vector3 target)
     {
@@ -996,7 +929,7 @@ public partial class AutoPlayer : Behaviour
     private void KeepOutOfWaitingPranks(GameManager m)
     {
         keptOut.Clear();
-        // The map planning is judged with its first walk, which knows no volumes to keep out of.
+        // The map planning keeps its walks off the volumes it bars (its own look).
         if (Planning == AutoPlayPlanning.Map) return;
         foreach (var o in m.PrankObjects)
         {
