@@ -68,25 +68,32 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(40, 144, 0.6f)]
     public void It_wins_the_level(int level, int framesPerSecond, float jitter) => Wins(level, framesPerSecond, jitter, AutoPlayPlanning.Classic);
 
-    // The planning by the map of where he may look, at the first level and the first level of the family house.
+    // The planning by the map of where he may look, at the first level and the first levels of the family house and
+    // of the two-wing house; another seed of the game's generator plays another game.
     [Theory]
-    [InlineData(0, 60)]
-    [InlineData(0, 45)]
-    [InlineData(0, 30)]
-    [InlineData(12, 60)]
-    [InlineData(12, 45)]
-    [InlineData(12, 30)]
-    public void The_map_planning_wins_the_level(int level, int framesPerSecond) => Wins(level, framesPerSecond, 0f, AutoPlayPlanning.Map);
+    [InlineData(0, 60, HeadlessHost.DefaultSeed)]
+    [InlineData(0, 45, HeadlessHost.DefaultSeed)]
+    [InlineData(0, 30, HeadlessHost.DefaultSeed)]
+    [InlineData(12, 60, HeadlessHost.DefaultSeed)]
+    [InlineData(12, 45, HeadlessHost.DefaultSeed)]
+    [InlineData(12, 30, HeadlessHost.DefaultSeed)]
+    [InlineData(40, 60, HeadlessHost.DefaultSeed)]
+    [InlineData(40, 45, HeadlessHost.DefaultSeed)]
+    [InlineData(40, 30, HeadlessHost.DefaultSeed)]
+    [InlineData(40, 60, 2)]
+    public void The_map_planning_wins_the_level(int level, int framesPerSecond, int seed) => Wins(level, framesPerSecond, 0f, AutoPlayPlanning.Map, seed);
 
-    private void Wins(int level, int framesPerSecond, float jitter, AutoPlayPlanning planning)
+    private void Wins(int level, int framesPerSecond, float jitter, AutoPlayPlanning planning, int seed = HeadlessHost.DefaultSeed)
     {
         using var game = new GameSceneFixture();
+        // Another seed of the game's generator plays another game (the owner's search points, the booster drawn).
+        if (seed != HeadlessHost.DefaultSeed) Rng.Seed(seed);
         var clock = new SteppedClock(game.Host, 1f / framesPerSecond, jitter, seed: level * 1000 + framesPerSecond);
         game.Enter(level);
         var auto = AutoPlayer.Begin(game.World, AutoPlayMode.Win);
         auto.Planning = planning;
         bool ended = Play(game, clock, auto);
-        output.WriteLine($"level {level} at {framesPerSecond} frames a second, jitter {jitter:P0}, {planning}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
+        output.WriteLine($"level {level} at {framesPerSecond} frames a second, jitter {jitter:P0}, seed {seed}, {planning}: {(auto.Outcome == true ? "won" : "not won")} after {auto.MatchSeconds:0.0} s of game time");
         Assert.True(ended, $"level {level} not over after {MaxSeconds} s; last: {auto.Activity} ({auto.Considered})");
         Assert.True(auto.Outcome, $"level {level} lost");
         // The popup follows the win by its delay of game time, whatever the frame rate.
