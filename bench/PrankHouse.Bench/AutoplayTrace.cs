@@ -12,17 +12,18 @@ namespace PrankHouse.Bench;
 /// player's, the owner's and the dog's positions and facings, the autoplay player's activity and plan, the score and
 /// the anger, and each change of the owner's task. Two builds that play a level the same way write the same file, so
 /// an engine change meant to keep the game as it was can be checked byte for byte
-/// (<c>--autoplay-trace LEVEL SECONDS FILE</c>).
+/// (<c>--autoplay-trace LEVEL SECONDS FILE [map]</c>, <c>map</c> for the map planning).
 /// </summary>
 public static class AutoplayTrace
 {
-    public static void Run(int level, float seconds, string file)
+    public static void Run(int level, float seconds, string file, AutoPlayPlanning planning = AutoPlayPlanning.Classic)
     {
         var lines = new StringBuilder();
         using var play = new LevelInPlay(level);
         var world = play.Host.World;
         world.MakeCurrent();
         var auto = AutoPlayer.Begin(world, AutoPlayMode.Win);
+        auto.Planning = planning;
         GameEventsSystem.OnEnemyTaskChange.AddListener(t => lines.Append(F(Time.GameTime)).Append(" task ").Append(t?.TaskType).Append(' ').Append(t?.itemID).Append('\n'));
         int frames = 0;
         // The whole span is played whatever happens: after a loss the autoplay player plays the level again.

@@ -19,7 +19,8 @@ public static class Program
         }
         if (args.Length > 3 && args[0] == "--autoplay-trace")
         {
-            AutoplayTrace.Run(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3]);
+            AutoplayTrace.Run(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3],
+                args.Length > 4 && args[4] == "map" ? PrankHouse.Game.Autoplay.AutoPlayPlanning.Map : PrankHouse.Game.Autoplay.AutoPlayPlanning.Classic);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -63,23 +63,42 @@ public sealed class AutoPlaySight
         var eye = new Vector3(feet.X, Eye.Y, feet.Z);
         if (d < TurnRadius * caution) return true;
         if (hunting && d < HuntRadius * caution) return InTheOpen(eye, floor);
-        if (d > Range + RangeMargin * caution) return false;
-        if (d > 1e-4f)
-        {
-            float cos = Vector3.Dot(to / d, forward);
-            float angle = MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Mathf.Rad2Deg;
-            if (angle > HalfAngle + AngleMargin * caution) return false;
-        }
+        if (BeyondReach(d, caution)) return false;
+        if (d > 1e-4f && OffFacing(to, d, forward) > HalfWidth(caution)) return false;
         return InTheOpen(eye, floor);
     }
 
     /// <summary>Whether the owner standing at <paramref name="feet"/> and looking any way could see a floor point.</summary>
     public bool WatchedAround(Vector3 feet, Vector3 floor, float caution)
     {
+        if (!InFan(feet, Forward, true, floor, caution)) return false;
+        return InTheOpen(new Vector3(feet.X, Eye.Y, feet.Z), floor);
+    }
+
+    /// <summary>
+    /// Whether a floor point lies in his fan (with the margins scaled by <paramref name="caution"/>), walls aside, were
+    /// he standing at <paramref name="feet"/> and looking along <paramref name="forward"/>; <paramref name="around"/>
+    /// when he may look any way.
+    /// </summary>
+    public bool InFan(Vector3 feet, Vector3 forward, bool around, Vector3 floor, float caution)
+    {
         var to = floor - feet;
         to.Y = 0;
-        if (to.Length() > Range + RangeMargin * caution) return false;
-        return InTheOpen(new Vector3(feet.X, Eye.Y, feet.Z), floor);
+        float d = to.Length();
+        if (BeyondReach(d, caution)) return false;
+        if (around || d < TurnRadius * caution || d < 1e-4f) return true;
+        return OffFacing(to, d, forward) <= HalfWidth(caution);
+    }
+
+    private bool BeyondReach(float d, float caution) => d > Range + RangeMargin * caution;
+
+    private float HalfWidth(float caution) => HalfAngle + AngleMargin * caution;
+
+    // Degrees between his facing and a flat offset of length d (above 0) from his feet.
+    private static float OffFacing(Vector3 to, float d, Vector3 forward)
+    {
+        float cos = Vector3.Dot(to / d, forward);
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * Mathf.Rad2Deg;
     }
 
     /// <summary>No wall or furniture between his eye and a body standing at the point.</summary>
@@ -88,11 +107,17 @@ public sealed class AutoPlaySight
     /// <summary>No wall or furniture between his eye, were he standing at <paramref name="feet"/>, and a body at the point.</summary>
     public bool InTheOpenFrom(Vector3 feet, Vector3 floor) => InTheOpen(new Vector3(feet.X, Eye.Y, feet.Z), floor);
 
-    private bool InTheOpen(Vector3 eye, Vector3 floor)
+    private bool InTheOpen(Vector3 eye, Vector3 floor) => InTheOpen(eye, floor, Walls);
+
+    /// <summary>Nothing of <paramref name="mask"/> between an eye and a body standing at a floor point.</summary>
+    public static bool InTheOpen(Vector3 eye, Vector3 floor, LayerMask mask)
     {
         var target = new Vector3(floor.X, eye.Y, floor.Z);
-        return !Physics.Linecast(eye, target, Walls, QueryTriggerInteraction.Ignore);
+        return !Physics.Linecast(eye, target, mask, QueryTriggerInteraction.Ignore);
     }
+
+    /// <summary>His wall mask with the door leaves taken out: what still hides a body once the doors on his way swing open.</summary>
+    public LayerMask WallsButDoors => Walls.Value & ~Layers.Mask(GameLayers.Door);
 
     public float DistanceTo(Vector3 floor)
     {

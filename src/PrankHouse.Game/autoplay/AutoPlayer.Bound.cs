@@ -53,27 +53,9 @@ public partial class AutoPlayer
         if (Forecast.Sees(Sight, handle, seconds, point, caution)) return true;
         var (feet, forward, around) = Forecast.After(handle, seconds);
         if (handle == AutoPlayForecast.FromIcon) caution *= AutoPlayForecast.IconCaution;
-        if (!InHisFan(Sight, feet, forward, around, point, caution)) return false;
+        if (!Sight.InFan(feet, forward, around, point, caution)) return false;
         // In his fan, yet not seen: seen after all when only doors stood between.
-        return OpenButForDoors(Sight, new Vector3(feet.X, Sight.Eye.Y, feet.Z), point);
-    }
-
-    /// <summary>Whether a floor point lies in his fan (with the margins scaled by <paramref name="caution"/>), walls aside; <paramref name="around"/> when he may look any way.</summary>
-    public static bool InHisFan(AutoPlaySight sight, Vector3 feet, Vector3 forward, bool around, Vector3 point, float caution)
-    {
-        var to = AutoPlayRoute.Flat(point - feet);
-        float d = to.Length();
-        if (d > sight.Range + sight.RangeMargin * caution) return false;
-        if (around || d < sight.TurnRadius * caution || d < 1e-4f) return true;
-        float cos = Math.Clamp(Vector3.Dot(to / d, forward), -1f, 1f);
-        return MathF.Acos(cos) * Mathf.Rad2Deg <= sight.HalfAngle + sight.AngleMargin * caution;
-    }
-
-    /// <summary>No wall or furniture, door leaves left aside, between an eye and a body standing at a floor point.</summary>
-    public static bool OpenButForDoors(AutoPlaySight sight, Vector3 eye, Vector3 floor)
-    {
-        int walls = sight.Walls.Value & ~Layers.Mask(GameLayers.Door);
-        return !Physics.Linecast(eye, new Vector3(floor.X, eye.Y, floor.Z), walls, QueryTriggerInteraction.Ignore);
+        return AutoPlaySight.InTheOpen(new Vector3(feet.X, Sight.Eye.Y, feet.Z), point, Sight.WallsButDoors);
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public sealed class AutoPlayDoorSightTests : IDisposable
         if (between.Contains("wall")) world.WallAcross(3f);
         if (between == "furniture") world.Box("cupboard", GameLayers.Furniture, new Vector3(0, 1f, 2.5f), new Vector3(2, 2, 0.6f));
         world.Host.Step();
-        Assert.Equal(open, AutoPlayer.OpenButForDoors(sight, Eye, new Vector3(0, 0, 4f)));
+        Assert.Equal(open, AutoPlaySight.InTheOpen(Eye, new Vector3(0, 0, 4f), sight.WallsButDoors));
     }
 
     [Theory]
@@ -47,6 +47,6 @@ public sealed class AutoPlayDoorSightTests : IDisposable
     [InlineData(0f, 5.8f, false, 1f, true)]
     public void His_fan_with_its_margins_decides_what_lies_in_view(float x, float z, bool around, float caution, bool inFan)
     {
-        Assert.Equal(inFan, AutoPlayer.InHisFan(sight, Vector3.Zero, Vector3.UnitZ, around, new Vector3(x, 0, z), caution));
+        Assert.Equal(inFan, sight.InFan(Vector3.Zero, Vector3.UnitZ, around, new Vector3(x, 0, z), caution));
     }
 }
