@@ -21,19 +21,9 @@ public sealed class ShardedTestFrameworkExecutor(AssemblyName assemblyName, ISou
         base.RunTestCases(testCases, executionMessageSink, executionOptions);
     }
 
-    // The same in every shard's assembly (a case's unique id also hashes the assembly's name, which differs).
-    private static string Key(IXunitTestCase testCase)
-    {
-        var method = testCase.TestMethod;
-        var name = method.TestClass.Class.Name + "." + method.Method.Name;
-        if (testCase.TestMethodArguments is not { } arguments) return name;
-        try
-        {
-            return name + "(" + SerializationHelper.Serialize(arguments) + ")";
-        }
-        catch (ArgumentException)
-        {
-            return name + testCase.DisplayName;
-        }
-    }
+    // The same in every shard's assembly. Not the case's unique id, nor its serialised arguments: both name the
+    // assembly of any argument type declared in the tests, and each shard's assembly has a name of its own. Two rows
+    // that display alike keep the order they were found in, the same in every shard.
+    private static string Key(IXunitTestCase testCase) =>
+        testCase.TestMethod.TestClass.Class.Name + "." + testCase.TestMethod.Method.Name + "\n" + testCase.DisplayName;
 }

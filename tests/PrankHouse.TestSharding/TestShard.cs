@@ -31,8 +31,8 @@ public sealed record TestShard(int Index, int Count)
 
     /// <summary>
     /// The cases this shard runs. Every shard sorts the same cases by the same keys, so each case falls to exactly
-    /// one shard whatever order the runner hands them over in; dealing the sorted list out round the shards spreads
-    /// the rows of one long table over all of them.
+    /// one shard whatever order the runner hands them over in (cases with equal keys keep the order they come in);
+    /// dealing the sorted list out round the shards spreads the rows of one long table over all of them.
     /// </summary>
     public IEnumerable<T> Pick<T>(IEnumerable<T> cases, Func<T, string> key) =>
         cases.Select(c => (Case: c, Key: key(c)))
