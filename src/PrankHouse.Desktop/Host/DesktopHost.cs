@@ -101,6 +101,7 @@ internal sealed class DesktopHost
             if (world != null) Shutdown(() => ShutDownWorld(world), "world");
             Shutdown(() => (source as IDisposable)?.Dispose(), "interface source");
             Shutdown(() => ui?.Dispose(), "interface textures");
+            Shutdown(ShaderCheck.Release, "checks' interface textures");
             Shutdown(() => font?.Dispose(), "font");
             Shutdown(() =>
             {

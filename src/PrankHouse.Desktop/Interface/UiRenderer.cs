@@ -12,11 +12,17 @@ namespace PrankHouse.Desktop.Interface;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly TextureCache textures = new();
+    private readonly TextureCache textures;
     private readonly UiFont font;
     private readonly List<Vector2> fan = new(16);
 
-    public UiRenderer(UiFont font) => this.font = font;
+    /// <param name="atlas">False draws every picture and glyph page from a texture of its own (see <see cref="TextureCache"/>).</param>
+    public UiRenderer(UiFont font, bool atlas = true)
+    {
+        this.font = font;
+        textures = new TextureCache(atlas);
+        if (atlas) font.MovePagesInto(textures);
+    }
 
     public TextureCache Textures => textures;
 
@@ -26,7 +32,6 @@ internal sealed class UiRenderer : IDisposable
     public int TextureSwitches { get; private set; }
     public int Scissors { get; private set; }
     private uint lastTexture;
-    private const uint TextMarker = uint.MaxValue; // glyphs come from the font's own texture
 
     public void Draw(List<UIDrawItem> items)
     {
@@ -81,32 +86,31 @@ internal sealed class UiRenderer : IDisposable
         var r = item.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var color = ToRaylib(item.Color);
-        uint textureId;
-        Vector4 uv; // u0, v0, u1, v1
         var sprite = item.Sprite;
         if (sprite != null && PrankHouse.Desktop.Rendering.LivePictures.TryGet(sprite.Texture, out var live))
         {
             DrawLive(r, sprite, live.Id, item.Color);
             return;
         }
+        UiPicture picture;
+        Vector4 uv; // u0, v0, u1, v1
         if (sprite == null)
         {
-            textureId = Rlgl.GetTextureIdDefault();
-            uv = new Vector4(0, 0, 1, 1);
+            picture = textures.White;
+            uv = new Vector4(picture.U(0), picture.V(0), picture.U(0), picture.V(0));
         }
         else
         {
-            var tex = textures.Get(sprite.Texture);
-            textureId = tex.Id;
-            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
-            uv = new Vector4(sprite.Region.X / tw, sprite.Region.Y / th,
-                (sprite.Region.X + sprite.Region.Z) / tw, (sprite.Region.Y + sprite.Region.W) / th);
+            picture = textures.Get(sprite.Texture);
+            var region = sprite.Region;
+            uv = new Vector4(picture.U(region.X), picture.V(region.Y), picture.U(region.X + region.Z), picture.V(region.Y + region.W));
         }
+        uint textureId = picture.TextureId;
 
         switch (item.ImageType)
         {
             case ImageType.Sliced when sprite != null:
-                DrawSliced(r, uv, sprite, item.SliceBorderPixels, textureId, color);
+                DrawSliced(r, uv, sprite, picture, item.SliceBorderPixels, color);
                 break;
             case ImageType.Filled:
                 DrawFilled(item, r, uv, textureId, color);
@@ -133,15 +137,16 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    private void DrawSliced(Rect r, Vector4 uv, Sprite sprite, Vector4 destBorder, uint textureId, RlColor color)
+    private void DrawSliced(Rect r, Vector4 uv, Sprite sprite, UiPicture picture, Vector4 destBorder, RlColor color)
     {
         // Borders are (left, bottom, right, top); the screen and the texture both run top to bottom.
-        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         var sb = sprite.Border;
+        var region = sprite.Region;
+        uint textureId = picture.TextureId;
         Span<float> xs = stackalloc float[] { r.X, r.X + destBorder.X, r.XMax - destBorder.Z, r.XMax };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + destBorder.W, r.YMax - destBorder.Y, r.YMax };
-        Span<float> us = stackalloc float[] { uv.X, uv.X + sb.X / tw, uv.Z - sb.Z / tw, uv.Z };
-        Span<float> vs = stackalloc float[] { uv.Y, uv.Y + sb.W / th, uv.W - sb.Y / th, uv.W };
+        Span<float> us = stackalloc float[] { uv.X, picture.U(region.X + sb.X), picture.U(region.X + region.Z - sb.Z), uv.Z };
+        Span<float> vs = stackalloc float[] { uv.Y, picture.V(region.Y + sb.W), picture.V(region.Y + region.W - sb.Y), uv.W };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -175,6 +180,8 @@ internal sealed class UiRenderer : IDisposable
                 var c = r.Center;
                 // Textured fans go as quads with the last corner doubled: a change of draw mode starts a new batch
                 // draw on the default (white) texture, so textured triangles would lose the sprite.
+                Quads += fan.Count - 1;
+                CountTexture(textureId);
                 Rlgl.CheckRenderBatchLimit(4 * fan.Count);
                 Rlgl.SetTexture(textureId);
                 Rlgl.Begin(DrawMode.Quads);
@@ -240,7 +247,7 @@ internal sealed class UiRenderer : IDisposable
     private void Quad(uint textureId, RlColor color, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         Quads++;
-        if (textureId != lastTexture) { TextureSwitches++; lastTexture = textureId; }
+        CountTexture(textureId);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -254,6 +261,13 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
+    private void CountTexture(uint textureId)
+    {
+        if (textureId == lastTexture) return;
+        TextureSwitches++;
+        lastTexture = textureId;
+    }
+
     private void DrawText(in UIDrawItem item)
     {
         string? text = item.Text;
@@ -262,7 +276,7 @@ internal sealed class UiRenderer : IDisposable
         float lineHeight = item.LineHeightPixels > 0 ? item.LineHeightPixels : size;
         var r = item.ScreenRect;
         var color = ToRaylib(item.Color);
-        if (lastTexture != TextMarker) { TextureSwitches++; lastTexture = TextMarker; }
+        CountTexture(font.TextureIdFor(size));
 
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;

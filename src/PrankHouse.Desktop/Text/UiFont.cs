@@ -16,6 +16,7 @@ internal sealed unsafe class UiFont : IDisposable
 
     private readonly Font[] fonts;
     private readonly Dictionary<int, int>[] glyphIndex;
+    private readonly bool[] onAtlas;
     private bool disposed;
 
     /// <summary>False when the font file could not be used and raylib's built-in font stands in (no Chinese).</summary>
@@ -28,6 +29,7 @@ internal sealed unsafe class UiFont : IDisposable
         IsCjk = isCjk;
         CodepointCount = codepointCount;
         glyphIndex = new Dictionary<int, int>[fonts.Length];
+        onAtlas = new bool[fonts.Length];
         for (int f = 0; f < fonts.Length; f++)
         {
             var map = new Dictionary<int, int>(fonts[f].GlyphCount);
@@ -67,6 +69,40 @@ internal sealed unsafe class UiFont : IDisposable
         Log.Info($"Interface font: {Path.GetFileName(path)}, {list.Length} characters at {string.Join("/", BaseSizes)} px");
         return new UiFont(loaded, true, list.Length);
     }
+
+    /// <summary>
+    /// Copies the glyph pages that fit onto the interface's atlas and draws from there, so text and pictures share a
+    /// batch; a page too big for the atlas keeps its own texture.
+    /// </summary>
+    public void MovePagesInto(Interface.TextureCache atlas)
+    {
+        if (!IsCjk) return; // raylib's own font is not ours to move
+        for (int f = 0; f < fonts.Length; f++)
+        {
+            if (onAtlas[f]) continue;
+            var own = fonts[f].Texture;
+            var image = Raylib.LoadImageFromTexture(own);
+            try
+            {
+                if (image.Data == null) continue;
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                if (!atlas.TryPin(image.Width, image.Height, pixels, out var page, out int x, out int y)) continue;
+                for (int i = 0; i < fonts[f].GlyphCount; i++)
+                {
+                    fonts[f].Recs[i].X += x;
+                    fonts[f].Recs[i].Y += y;
+                }
+                fonts[f].Texture = page;
+                onAtlas[f] = true;
+                Raylib.UnloadTexture(own);
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+    }
+
+    /// <summary>The texture the glyphs of a text at this size come from.</summary>
+    public uint TextureIdFor(float pixels) => fonts[PickFont(pixels)].Texture.Id;
 
     private int PickFont(float pixels)
     {
@@ -150,6 +186,11 @@ internal sealed unsafe class UiFont : IDisposable
         if (disposed) return;
         disposed = true;
         if (!IsCjk) return; // raylib owns its default font
-        foreach (var font in fonts) Raylib.UnloadFont(font);
+        for (int f = 0; f < fonts.Length; f++)
+        {
+            var font = fonts[f];
+            if (onAtlas[f]) font.Texture = default; // the atlas's page, released with the atlas (deleting texture 0 does nothing)
+            Raylib.UnloadFont(font);
+        }
     }
 }
