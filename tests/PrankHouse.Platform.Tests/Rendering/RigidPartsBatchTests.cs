@@ -252,6 +252,44 @@ public class RigidPartsBatchTests
     }
 
     [Fact]
+    public void A_part_coming_and_going_rewrites_only_its_group_and_allocates_nothing_once_both_sizes_were_seen()
+    {
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        f.Batch.Refresh();
+        var clothArrays = GroupOf(f.Batch, f.Cloth).Mesh.Vertices;
+        int clothVersion = GroupOf(f.Batch, f.Cloth).Mesh.Version;
+        // A held prop shown and put away: the skin group goes between two sizes.
+        for (int round = 0; round < 2; round++)
+        {
+            f.Hand.Enabled = false;
+            f.Batch.Refresh();
+            AssertSameGeometry(f.Batch, f.Skin, f.Head);
+            f.Hand.Enabled = true;
+            f.Batch.Refresh();
+            AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+        }
+        long allocated = 0;
+        int rebuilds = f.Batch.RebuildCount;
+        for (int round = 0; round < 10; round++)
+        {
+            f.Hand.Enabled = round % 2 == 1;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Batch.Refresh();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round % 2 == 1) AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+            else AssertSameGeometry(f.Batch, f.Skin, f.Head);
+        }
+        Assert.Equal(rebuilds + 10, f.Batch.RebuildCount);
+        Assert.Equal(0, allocated);
+        // The cloth group's parts never changed: its mesh was not written again.
+        Assert.Same(clothArrays, GroupOf(f.Batch, f.Cloth).Mesh.Vertices);
+        Assert.Equal(clothVersion, GroupOf(f.Batch, f.Cloth).Mesh.Version);
+        AssertSameGeometry(f.Batch, f.Cloth, f.Torso, f.Sleeve);
+    }
+
+    [Fact]
     public void More_parts_of_a_kind_than_a_group_holds_start_another_group()
     {
         var (host, system, _) = Scene();

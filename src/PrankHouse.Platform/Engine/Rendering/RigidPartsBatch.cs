@@ -24,8 +24,23 @@ public sealed class RigidPartsBatch : Behaviour
         public bool Mirrored;
     }
 
+    /// <summary>The arrays of a group's mesh, kept to be written again when the group's size comes back.</summary>
+    private sealed class Geometry(int vertices, int indices, bool colors)
+    {
+        public readonly Vector3[] Positions = new Vector3[vertices], Normals = new Vector3[vertices];
+        public readonly Vector2[] Uv = new Vector2[vertices], Part = new Vector2[vertices];
+        public readonly Color[] Colors = colors ? new Color[vertices] : Array.Empty<Color>();
+        public readonly int[] Triangles = new int[indices];
+
+        public bool Fits(int v, int i, bool c) => Positions.Length == v && Triangles.Length == i && (Colors.Length == v) == c;
+    }
+
     private readonly List<Member> members = new();
     private readonly List<RigidPartsGroup> groups = new();
+    // By group: whether its parts changed since its mesh was written, and the arrays its mesh holds and one set
+    // before them (a part that comes and goes, a held prop, moves its group between two sizes).
+    private readonly List<bool> dirty = new();
+    private readonly List<(Geometry? Current, Geometry? Spare)> geometry = new();
     private int groupCount;
     private int stamp;
     private bool changed;
@@ -50,6 +65,8 @@ public sealed class RigidPartsBatch : Behaviour
         // The copy's lists are its own, but not the groups in them: start empty and gather at the first refresh.
         members.Clear();
         groups.Clear();
+        dirty.Clear();
+        geometry.Clear();
         groupCount = 0;
         stamp = 0;
         RebuildCount = 0;
@@ -68,6 +85,7 @@ public sealed class RigidPartsBatch : Behaviour
         Walk(Transform, ref count, ref used);
         if (count != members.Count)
         {
+            for (int i = count; i < members.Count; i++) dirty[members[i].Group] = true;
             members.RemoveRange(count, members.Count - count);
             changed = true;
         }
@@ -130,12 +148,14 @@ public sealed class RigidPartsBatch : Behaviour
                     || old.Slot != s || old.Group != g || old.Mirrored != mirrored)
                 {
                     members[count] = entry;
+                    dirty[old.Group] = dirty[g] = true;
                     changed = true;
                 }
             }
             else
             {
                 members.Add(entry);
+                dirty[g] = true;
                 changed = true;
             }
             count++;
@@ -156,7 +176,12 @@ public sealed class RigidPartsBatch : Behaviour
                 && ShaderPropertySet.SameValues(group.RendererBlock, rb) && ShaderPropertySet.SameValues(group.SlotBlock, sb))
                 return g;
         }
-        if (used == groups.Count) groups.Add(new RigidPartsGroup($"{Name} parts {used}"));
+        if (used == groups.Count)
+        {
+            groups.Add(new RigidPartsGroup($"{Name} parts {used}"));
+            dirty.Add(true);
+            geometry.Add((null, null));
+        }
         var fresh = groups[used];
         fresh.Material = material;
         fresh.Layer = layer;
@@ -168,12 +193,16 @@ public sealed class RigidPartsBatch : Behaviour
         return used++;
     }
 
-    // Runs only when the set of parts changed, so it may allocate.
+    // Runs only when the set of parts changed. Only the groups whose parts changed are written, into the arrays they
+    // hold when their size stays, else into the set kept from their size before: a part coming and going allocates
+    // only the first time each size is seen.
     private void Rebuild()
     {
         RebuildCount++;
         for (int g = 0; g < groupCount; g++)
         {
+            if (!dirty[g]) continue;
+            dirty[g] = false;
             int vertices = 0, indices = 0;
             bool colors = false;
             foreach (var m in members)
@@ -183,12 +212,8 @@ public sealed class RigidPartsBatch : Behaviour
                 indices += m.Mesh.Triangles.Length;
                 colors |= m.Mesh.Colors.Length == m.Mesh.VertexCount;
             }
-            var pos = new Vector3[vertices];
-            var nrm = new Vector3[vertices];
-            var uv = new Vector2[vertices];
-            var part = new Vector2[vertices];
-            var col = colors ? new Color[vertices] : Array.Empty<Color>();
-            var tri = new int[indices];
+            var arrays = ArraysFor(g, vertices, indices, colors);
+            var (pos, nrm, uv, part, col, tri) = (arrays.Positions, arrays.Normals, arrays.Uv, arrays.Part, arrays.Colors, arrays.Triangles);
             int vo = 0, to = 0, index = 0;
             foreach (var m in members)
             {
@@ -225,5 +250,19 @@ public sealed class RigidPartsBatch : Behaviour
             mesh.Colors = col;
             mesh.Triangles = tri;
         }
+    }
+
+    private Geometry ArraysFor(int g, int vertices, int indices, bool colors)
+    {
+        var (current, spare) = geometry[g];
+        if (current != null && current.Fits(vertices, indices, colors)) return current;
+        if (spare != null && spare.Fits(vertices, indices, colors))
+        {
+            geometry[g] = (spare, current);
+            return spare;
+        }
+        var fresh = new Geometry(vertices, indices, colors);
+        geometry[g] = (fresh, current);
+        return fresh;
     }
 }
