@@ -510,7 +510,9 @@ public partial class AutoPlayer : Behaviour
                 if (Sight.Present && Sight.InTheOpen(g.PointOf(c))) cost += 1.5f;
                 ranked.Add((c, cost));
             }
-        ranked.Sort((a, b) => a.cost.CompareTo(b.cost));
+        // Equal costs are ordered by square, so the squares sampled below do not hang on the sort's order of ties (which
+        // moves with squares anywhere else in the house).
+        ranked.Sort((a, b) => a.cost != b.cost ? a.cost.CompareTo(b.cost) : a.cell.CompareTo(b.cell));
         int best = -1;
         float bestCost = float.PositiveInfinity;
         if (soon >= 0 && hideCell >= 0 && !g.IsWatched(hideCell) && !float.IsPositiveInfinity(g.CostTo(hideCell)))
@@ -547,7 +549,7 @@ public partial class AutoPlayer : Behaviour
                     if (eta > HideHorizon) break;
                     spots.Add((c, SpotUnseen(soon, g.PointOf(c), eta * 0.8f), cost));
                 }
-            spots.Sort((a, b) => a.unseen != b.unseen ? b.unseen.CompareTo(a.unseen) : a.cost.CompareTo(b.cost));
+            spots.Sort((a, b) => a.unseen != b.unseen ? b.unseen.CompareTo(a.unseen) : a.cost != b.cost ? a.cost.CompareTo(b.cost) : a.cell.CompareTo(b.cell));
             for (int i = 0; i < Math.Min(spots.Count, HideChoices); i++)
             {
                 var (c, spotUnseen, _) = spots[i];
