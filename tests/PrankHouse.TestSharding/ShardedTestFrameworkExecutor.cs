@@ -16,14 +16,8 @@ public sealed class ShardedTestFrameworkExecutor(AssemblyName assemblyName, ISou
         if (shard != null)
         {
             DiagnosticMessageSink.OnMessage(new DiagnosticMessage($"Test shard {shard.Index} of {shard.Count}"));
-            testCases = shard.Pick(testCases, Key).ToList();
+            testCases = shard.Pick(testCases, ShardUnit.Of).ToList();
         }
         base.RunTestCases(testCases, executionMessageSink, executionOptions);
     }
-
-    // The same in every shard's assembly. Not the case's unique id, nor its serialised arguments: both name the
-    // assembly of any argument type declared in the tests, and each shard's assembly has a name of its own. Two rows
-    // that display alike keep the order they were found in, the same in every shard.
-    private static string Key(IXunitTestCase testCase) =>
-        testCase.TestMethod.TestClass.Class.Name + "." + testCase.TestMethod.Method.Name + "\n" + testCase.DisplayName;
 }

@@ -30,13 +30,15 @@ public sealed record TestShard(int Index, int Count)
     }
 
     /// <summary>
-    /// The cases this shard runs. Every shard sorts the same cases by the same keys, so each case falls to exactly
-    /// one shard whatever order the runner hands them over in (cases with equal keys keep the order they come in);
-    /// dealing the sorted list out round the shards spreads the rows of one long table over all of them.
+    /// The cases this shard runs. Every shard sorts the same units by the same keys, so each case falls to exactly
+    /// one shard whatever order the runner hands them over in; dealing the sorted units out round the shards spreads
+    /// the rows of one long table over all of them. Cases of one unit (by default, cases with one key) run together.
     /// </summary>
-    public IEnumerable<T> Pick<T>(IEnumerable<T> cases, Func<T, string> key) =>
-        cases.Select(c => (Case: c, Key: key(c)))
-            .OrderBy(c => c.Key, StringComparer.Ordinal)
-            .Where((_, i) => i % Count == Index - 1)
-            .Select(c => c.Case);
+    public IEnumerable<T> Pick<T>(IEnumerable<T> cases, Func<T, string> unit)
+    {
+        var all = cases.Select(c => (Case: c, Unit: unit(c))).ToList();
+        var mine = all.Select(c => c.Unit).Distinct().Order(StringComparer.Ordinal)
+            .Where((_, i) => i % Count == Index - 1).ToHashSet(StringComparer.Ordinal);
+        return all.Where(c => mine.Contains(c.Unit)).Select(c => c.Case);
+    }
 }

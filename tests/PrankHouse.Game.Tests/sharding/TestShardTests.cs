@@ -40,6 +40,23 @@ public class TestShardTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_cases_of_one_unit_run_together_in_one_shard_each_once(int count)
+    {
+        // A class whose checks read one fixture is one unit; two rows that display alike are one unit too.
+        var cases = new[] { "Window.Shot#1", "Window.Shot#2", "Window.Colour#3", "Level.Wins#4", "Level.Wins#5", "Menu.Opens#6", "Menu.Closes#7" };
+        string Unit(string c) => c.StartsWith("Window.", StringComparison.Ordinal) ? "Window" : c[..c.IndexOf('#')];
+        var shards = Enumerable.Range(1, count).Select(i => new TestShard(i, count).Pick(cases, Unit).ToList()).ToList();
+        Assert.Equal(cases.Order(StringComparer.Ordinal), shards.SelectMany(s => s).Order(StringComparer.Ordinal));
+        Assert.Single(shards, s => s.Contains("Window.Shot#1"));
+        var window = shards.Single(s => s.Contains("Window.Shot#1"));
+        Assert.Contains("Window.Colour#3", window);
+        Assert.Contains("Window.Shot#2", window);
+        Assert.Contains("Level.Wins#5", shards.Single(s => s.Contains("Level.Wins#4")));
+    }
+
+    [Theory]
     [InlineData(null, "2/4", null)]
     [InlineData("", "2/4", null)]
     [InlineData("0", "2/4", null)]
