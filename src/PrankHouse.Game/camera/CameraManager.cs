@@ -67,6 +67,30 @@ public class CameraManager : Singleton<CameraManager>
     /// <summary>The height above his feet the hole is aimed at.</summary>
     public float fadeHoleHeight = 0.9f;
 
+    /// <summary>
+    /// The window rows the interface keeps (its top block, the ad banner). While following a character, zooming on one or
+    /// riding a prank's rig, the camera shifts the shot by up to those rows so that the character (the owner in a
+    /// prank's shot) stands between them. None, or nothing kept, leaves the shot as the offset and the bounds give it.
+    /// </summary>
+    public IReservedRows? playArea;
+    /// <summary>How far a rig's shot may be moved, as a share of the window's height.</summary>
+    public float unboundedShare = 0.35f;
+    /// <summary>Share of the free rows kept between a framed character and their edges.</summary>
+    public float frameMargin = 0.06f;
+    /// <summary>
+    /// What is kept in the free rows around a framed character, in metres: the floor this far in front of his feet
+    /// (towards the camera), up to this height this far behind him (a wall he walks to, the top of a door).
+    /// </summary>
+    public float frameNear = 0.6f, frameHeight = 2.6f, frameFar = 1.5f;
+    /// <summary>
+    /// The vertical field of view, in degrees, in a landscape window while the camera follows or zooms on a character
+    /// (0 keeps the camera's own). A wide window at the camera's own angle shows the house so small that a player
+    /// hardly finds himself; a prank's rig keeps the camera's own angle, its shot was made for it.
+    /// </summary>
+    public float fieldOfViewLandscape;
+
+    private float baseFieldOfView = 60f;
+    private bool landscape = true;
     private bool subscribed;
     private Action<EnemyController, PrankObjective>? onEnemySurprise;
     private Action<EnemyController, Item>? onEnemyStartFix;
@@ -94,6 +118,7 @@ public class CameraManager : Singleton<CameraManager>
         base.Awake();
         EnsureRig();
         CamOriginRot = gameplayCamera!.Transform.Rotation;
+        baseFieldOfView = gameplayCamera.FieldOfView;
         nextRot = CamOriginRot;
         nextPos = gameplayCameraPivotPos!.Position;
         Shader.SetGlobalInt(EnableFade, 0);
@@ -254,6 +279,56 @@ public class CameraManager : Singleton<CameraManager>
                 p.Y,
                 Math.Clamp(p.Z, MathF.Min(btmLeft.Z, topRight.Z), MathF.Max(btmLeft.Z, topRight.Z)));
         }
+        // A prank's rig shows the owner falling in; everything else shows what it follows.
+        // A prank's rig shows the owner falling in (his hips stand about 0.9 m over his feet); everything else shows
+        // what it follows. A rig's shot has no bounds to keep: it may move as far as the owner needs.
+        if (!RidingRig) nextPos = FrameInFreeRows(nextPos, nextRot, followed.Position, boundedShift: true);
+        else if (GetEnemyTargetPos() is var owner && owner != Vector3.Zero)
+            nextPos = FrameInFreeRows(nextPos, nextRot, owner - new Vector3(0, 0.9f, 0), boundedShift: false);
+    }
+
+    /// <summary>The field of view the camera takes now: narrower in a landscape window, unless a rig gives the shot.</summary>
+    public float TargetFieldOfView => landscape && fieldOfViewLandscape > 0 && !RidingRig ? fieldOfViewLandscape : baseFieldOfView;
+
+    /// <summary>Zoomed onto a rig whose turn the camera takes (a prank's shot); back behind the player the flag may stay set.</summary>
+    private bool RidingRig => zooming && isFollowRotation;
+
+    /// <summary>
+    /// Moves the camera at <paramref name="eye"/> (turned by <paramref name="rotation"/>) up or down along its own up
+    /// direction until a character standing at <paramref name="feet"/>, with the room just around him, is seen between
+    /// the rows the interface keeps. <paramref name="boundedShift"/> moves it no further than those rows are tall (the
+    /// picture moves by no more than what they hide of it, so the bounds of the follow keep their meaning); otherwise
+    /// (a rig's shot) by up to <see cref="unboundedShare"/> of the window.
+    /// </summary>
+    public Vector3 FrameInFreeRows(Vector3 eye, Quaternion rotation, Vector3 feet, bool boundedShift = true)
+    {
+        var cam = gameplayCamera;
+        if (playArea == null || cam == null || cam.IsDestroyed || !Mathf.IsFinite(feet)) return eye;
+        int height = cam.PixelHeight;
+        var (top, bottom) = playArea.Reserved(height);
+        if ((top <= 0 && bottom <= 0) || height <= 0) return eye;
+        float free = height - top - bottom;
+        if (free < height * 0.2f) return eye;
+        float sy = 1f / MathF.Tan(Math.Clamp(TargetFieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        var toCamera = Quaternion.Inverse(rotation);
+        var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
+        ahead = new Vector3(ahead.X, 0, ahead.Z);
+        ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
+        var lowest = Vector3.Transform(feet - ahead * frameNear - eye, toCamera);
+        var highest = Vector3.Transform(feet + ahead * frameFar + new Vector3(0, frameHeight, 0) - eye, toCamera);
+        if (lowest.Z < 0.1f || highest.Z < 0.1f) return eye;
+        float margin = free * frameMargin;
+        // The free rows as heights in the picture, -1 at the window's bottom to 1 at its top.
+        float ceiling = 1f - 2f * (top + margin) / height;
+        float floor = 1f - 2f * (height - bottom - margin) / height;
+        float shift = 0;
+        // Moving the camera up by d lowers everything in view by d: what stands at depth z moves d sy / z.
+        if (lowest.Y * sy / lowest.Z < floor) shift = lowest.Y - floor * lowest.Z / sy;
+        else if (highest.Y * sy / highest.Z > ceiling) shift = highest.Y - ceiling * highest.Z / sy;
+        float metresPerPixel = 2f * lowest.Z / (height * sy);
+        float down = boundedShift ? bottom : height * unboundedShare, up = boundedShift ? top : height * unboundedShare;
+        shift = Math.Clamp(shift, -down * metresPerPixel, up * metresPerPixel);
+        return eye + Vector3.Transform(Vector3.UnitY, rotation) * shift;
     }
 
     private void Smooth(float dt)
@@ -264,6 +339,7 @@ public class CameraManager : Singleton<CameraManager>
         // A straight line: a path curved about the world's origin would swing the rig outside the bounds it heads into.
         gameplayCameraPivotPos.Position = Vector3.Lerp(gameplayCameraPivotPos.Position, nextPos, tp);
         gameplayCameraPivotRot.Rotation = Quaternion.Normalize(Quaternion.Slerp(gameplayCameraPivotRot.Rotation, nextRot, tr));
+        if (gameplayCamera != null) gameplayCamera.FieldOfView += (TargetFieldOfView - gameplayCamera.FieldOfView) * tr;
     }
 
     private void FeedShader()
@@ -323,6 +399,7 @@ public class CameraManager : Singleton<CameraManager>
         ComputeTarget();
         if (gameplayCameraPivotPos != null) gameplayCameraPivotPos.Position = nextPos;
         if (gameplayCameraPivotRot != null) gameplayCameraPivotRot.Rotation = nextRot;
+        if (gameplayCamera != null) gameplayCamera.FieldOfView = TargetFieldOfView;
     }
 
     // ---- Events ----
@@ -330,6 +407,7 @@ public class CameraManager : Singleton<CameraManager>
     /// <summary>Orientation: the offset pair for it, and the follow offset in use at once (also while zoomed).</summary>
     public void OnDeviceOrientChange(Orient orient)
     {
+        landscape = orient == Orient.Landscape;
         if (orient == Orient.Landscape)
         {
             currentTargetFollowOffset = targetFollowOffsetLandscape;
@@ -356,6 +434,8 @@ public class CameraManager : Singleton<CameraManager>
         onEnemySurprise = (enemy, objective) =>
         {
             var rig = objective?.tr_AnimatedTriggerCamera;
+            // Said so that a run can picture the shot.
+            Log.Info($"Camera: cut-scene of {objective?.Name ?? "a prank"}{(rig == null || rig.IsDestroyed ? " on the owner" : " from its rig")}.");
             if (rig == null || rig.IsDestroyed) { ZoomOn(enemy); return; }
             Shader.SetGlobalInt(EnableFade, 1);
             objective!.SetDisableCulling(true);

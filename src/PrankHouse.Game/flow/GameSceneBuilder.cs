@@ -75,6 +75,8 @@ public static class GameSceneBuilder
         var canvasObject = new SceneObject("GameCanvas", rectTransform: true);
         var (_, scaler) = UiBuild.Canvas(canvasObject, GameScenes.ReferenceResolution, 0);
         var controls = GameSceneControls.Build((RectTransform)canvasObject.Transform);
+        director.playArea = controls.PlayArea();
+        director.fieldOfViewLandscape = LandscapeFieldOfView;
 
         var inputObject = new SceneObject("PlayerInput");
         inputObject.AddComponent<PlayerInput>().joystickMovement = controls.Joystick;
@@ -94,6 +96,9 @@ public static class GameSceneBuilder
         controllerObject.AddComponent<LevelStartCheck>();
         controllerObject.SetActive(true);
     }
+
+    /// <summary>The camera's angle in a landscape window while it follows: the player stands about half as tall again as at the camera's own 40.</summary>
+    public const float LandscapeFieldOfView = 28f;
 
     private static (Camera gameplay, Camera ui) BuildCameras()
     {

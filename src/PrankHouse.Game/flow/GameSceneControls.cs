@@ -47,6 +47,9 @@ public sealed class GameSceneControls
         var setting = SettingButton(toggledRt);
         var scope = ScopeToggle(toggledRt);
         var count = PrankCounter(toggledRt);
+        hud.Layout.topPanels.Add((RectTransform)setting.Transform);
+        hud.Layout.topPanels.Add((RectTransform)scope.Transform);
+        hud.Layout.topPanels.Add((RectTransform)count.Transform.Parent!);
 
         var controllerRt = UiBuild.Fill("canG_Controller", uiRt);
         var controller = controllerRt.SceneObject.AddComponent<CanvasGroup>();
@@ -71,6 +74,9 @@ public sealed class GameSceneControls
         layout.labelAvoids.Add(joystick.Background!);
         layout.labelAvoids.Add(boosterRt);
         layout.panelAvoids.Add(boosterRt);
+        layout.panelRightOf.Add((RectTransform)hint.Transform);
+        layout.panelRightOf.Add(joystick.Background!);
+        layout.panelUnder.Add((RectTransform)cooldown.Transform);
         layout.hud = hud.Layout;
         if (hud.SetupBar.objProgress?.Transform is RectTransform bar) layout.setupBar = bar;
 
@@ -81,6 +87,15 @@ public sealed class GameSceneControls
             Skip = skip, Scope = scope, PrankCount = count, LevelLabel = level, Cooldown = cooldown,
             CooldownFill = cooldownFill, ToggleUI = toggleUi, Booster = booster,
         };
+    }
+
+    /// <summary>The rows the camera keeps its subject out of: the HUD's top block while the HUD shows, and the ad banner.</summary>
+    public PlayArea PlayArea()
+    {
+        var area = new PlayArea { hud = Hud.Layout };
+        area.hudGroups.Add(UI);
+        area.hudGroups.Add(Toggled);
+        return area;
     }
 
     /// <summary>Hands every control to the scene controller (before its creation hook runs).</summary>

@@ -24,6 +24,10 @@ public sealed class SceneControlsLayout : Behaviour
     public readonly List<RectTransform> labelAvoids = new();
     /// <summary>Controls the panels never cover while they show, in either place (the booster offer at the right).</summary>
     public readonly List<RectTransform> panelAvoids = new();
+    /// <summary>Controls under the top block a raised panel stays under while they show (the cooldown ring under the buttons).</summary>
+    public readonly List<RectTransform> panelUnder = new();
+    /// <summary>Controls at the left a raised panel keeps to the right of, while they show and where their rows meet (the hint to move).</summary>
+    public readonly List<RectTransform> panelRightOf = new();
     /// <summary>Canvas units a panel keeps from the window's sides when it moves aside for a control.</summary>
     public float edge = 20;
     /// <summary>The set-up bar over the player, which the panels keep clear of too.</summary>
@@ -98,6 +102,8 @@ public sealed class SceneControlsLayout : Behaviour
         var player = CharacterBox(camera, match.pController);
         var owner = CharacterBox(camera, match.eController);
         Rect? bar = setupBar != null && setupBar.SceneObject.ActiveInHierarchy ? setupBar.ScreenRect : null;
+        // The level label as it stood last frame: a panel may move up out of its way (the label then stays put).
+        Rect? label = levelLabel != null && levelLabel.SceneObject.ActiveInHierarchy ? levelLabel.ScreenRect : null;
 
         while (panelRaised.Count < panels.Count) { panelRaised.Add(false); panelWasUp.Add(false); }
         for (int i = 0; i < panels.Count; i++)
@@ -115,9 +121,9 @@ public sealed class SceneControlsLayout : Behaviour
             if (!up) continue;
             // Again each frame: a control it keeps clear of may have come or gone since.
             Place(p, panelRaised[i]);
-            if (PanelCost(p.ScreenRect, player, bar) == 0) continue;
+            if (PanelCost(p.ScreenRect, player, bar, label) == 0) continue;
             Place(p, !panelRaised[i]);
-            if (PanelCost(p.ScreenRect, player, bar) < PanelCost(Other(p, panelRaised[i]), player, bar)) panelRaised[i] = !panelRaised[i];
+            if (PanelCost(p.ScreenRect, player, bar, label) < PanelCost(Other(p, panelRaised[i]), player, bar, label)) panelRaised[i] = !panelRaised[i];
             else Place(p, panelRaised[i]);
         }
 
@@ -137,27 +143,35 @@ public sealed class SceneControlsLayout : Behaviour
         if (here > 0)
         {
             var before = levelLabel.AnchoredPosition;
-            // Raised, it clears the characters its own place covers, even if it must then reach into the HUD's rows.
+            // Raised, it clears the characters and the tool panels its own place covers, even if it must then reach into
+            // the HUD's rows.
             PlaceLabel(levelLabel, LabelSpot.Own);
             var own = levelLabel.ScreenRect;
+            // What stands in its column above its own place's bottom is in the way of the raised label: it ends above.
             float ceiling = float.PositiveInfinity;
-            if (player is { } pl && own.Overlaps(pl)) ceiling = MathF.Min(ceiling, pl.Y);
-            if (owner is { } ow && own.Overlaps(ow)) ceiling = MathF.Min(ceiling, ow.Y);
+            if (player is { } pl && InColumn(own, pl)) ceiling = MathF.Min(ceiling, pl.Y);
+            if (owner is { } ow && InColumn(own, ow)) ceiling = MathF.Min(ceiling, ow.Y);
+            foreach (var p in panels)
+                if (p.SceneObject.ActiveInHierarchy && InColumn(own, p.ScreenRect)) ceiling = MathF.Min(ceiling, p.ScreenRect.Y);
             var best = labelSpot;
             int bestCost = here;
+            bool moved = false;
             foreach (var spot in Spots)
             {
-                if (spot == labelSpot) continue;
+                // The raised place depends on what stands under it now: raised already, it is weighed again.
+                if (spot == labelSpot && spot != LabelSpot.Raised) continue;
                 PlaceLabel(levelLabel, spot, ceiling);
                 int cost = LabelCost(levelLabel.ScreenRect, player, owner);
-                if (cost < bestCost) { best = spot; bestCost = cost; }
+                if (cost < bestCost) { best = spot; bestCost = cost; moved = true; }
             }
-            if (best == labelSpot) levelLabel.AnchoredPosition = before;
+            if (!moved) levelLabel.AnchoredPosition = before;
             else PlaceLabel(levelLabel, best, ceiling);
             labelSpot = best;
         }
         levelLabel.LocalScale = scale;
     }
+
+    private static bool InColumn(Rect label, Rect r) => r.X < label.XMax && r.XMax > label.X && r.Y < label.YMax;
 
     // The rectangle the panel would take in its other place, leaving it where it is.
     private Rect Other(RectTransform p, bool raised)
@@ -169,12 +183,15 @@ public sealed class SceneControlsLayout : Behaviour
         return r;
     }
 
-    private static int PanelCost(Rect r, Rect? player, Rect? bar) =>
-        (player is { } pl && r.Overlaps(pl) ? 2 : 0) + (bar is { } b && r.Overlaps(b) ? 1 : 0);
+    private static int PanelCost(Rect r, Rect? player, Rect? bar, Rect? label) =>
+        (player is { } pl && r.Overlaps(pl) ? 2 : 0) + (bar is { } b && r.Overlaps(b) ? 1 : 0) + (label is { } l && r.Overlaps(l) ? 1 : 0);
 
     private int LabelCost(Rect r, Rect? player, Rect? owner)
     {
         int cost = (player is { } pl && r.Overlaps(pl) ? 4 : 0) + (owner is { } ow && r.Overlaps(ow) ? 2 : 0);
+        // A tool panel it stood over would hide the tools the player is to pick or lacks: worse than covering him.
+        foreach (var p in panels)
+            if (p.SceneObject.ActiveInHierarchy && r.Overlaps(p.ScreenRect)) cost += 8;
         foreach (var a in labelAvoids)
             if (a.SceneObject.ActiveInHierarchy && r.Overlaps(a.ScreenRect)) cost++;
         return cost;
@@ -208,16 +225,57 @@ public sealed class SceneControlsLayout : Behaviour
         if (!raised || hud == null)
         {
             panel.AnchoredPosition = own;
+            // Beside a control at the left it would cover (the joystick's pad in a narrow window), if there is room.
+            float clear = RightOf(panel, parent, least, strict: true);
+            if (clear <= size.X / 2 - edge - panel.SizeDelta.X / 2) least = clear;
+            panel.AnchoredPosition = new Vector2(MathF.Max(own.X, least), own.Y);
             KeepClear(panel, parent, least);
             return;
         }
         // Raised: from there up to just under the top block, clear of the panels beside the rows when it stands
         // beside them (in a narrow window the rows go under the buttons, and it stands lower than those panels).
-        float y = MathF.Max(own.Y, size.Y - hud.TopBlockBottom - gap - panel.SizeDelta.Y);
+        var screen = parent.ScreenRect;
+        float unitsPerPixel = screen.Width > 0 ? size.X / screen.Width : 1f;
+        // Under the top block, and under a shown control below it at the top (the cooldown ring under the buttons).
+        float below = hud.TopBlockBottom;
+        foreach (var c in panelUnder)
+            if (c.SceneObject.ActiveInHierarchy) below = MathF.Max(below, (c.ScreenRect.YMax - screen.Y) * unitsPerPixel);
+        float y = MathF.Max(own.Y, size.Y - below - gap - panel.SizeDelta.Y);
         if (size.Y - (y + panel.SizeDelta.Y) < hud.LeftColumnBottom + gap)
             least = MathF.Max(least, hud.LeftColumnRight + gap + panel.SizeDelta.X / 2 - size.X / 2);
+        // So is a shown control at the left (the hint to move) whose rows it meets.
+        panel.AnchoredPosition = new Vector2(own.X, y);
+        least = RightOf(panel, parent, least, strict: false);
+        // A window too narrow to hold it there beside them: it stays in its own place.
+        if (least > size.X / 2 - edge - panel.SizeDelta.X / 2)
+        {
+            panel.AnchoredPosition = own;
+            KeepClear(panel, parent, edge + panel.SizeDelta.X / 2 - size.X / 2);
+            return;
+        }
         panel.AnchoredPosition = new Vector2(MathF.Max(own.X, least), y);
         KeepClear(panel, parent, least);
+    }
+
+    /// <summary>
+    /// The least x that keeps the panel, at its height now, to the right of the shown controls at the left whose rows it
+    /// meets (all of them, or, <paramref name="strict"/>, only those it covers where it stands).
+    /// </summary>
+    private float RightOf(RectTransform panel, RectTransform parent, float least, bool strict)
+    {
+        var screen = parent.ScreenRect;
+        if (screen.Width <= 0 || screen.Height <= 0) return least;
+        var size = parent.Rect.Size;
+        float unitsPerPixel = size.X / screen.Width;
+        var box = panel.ScreenRect;
+        foreach (var c in panelRightOf)
+        {
+            if (!c.SceneObject.ActiveInHierarchy) continue;
+            var r = c.ScreenRect;
+            if (r.YMax <= box.Y || r.Y >= box.YMax || (strict && r.XMax <= box.X)) continue;
+            least = MathF.Max(least, (r.XMax - screen.X) * unitsPerPixel + gap + panel.SizeDelta.X / 2 - size.X / 2);
+        }
+        return least;
     }
 
     /// <summary>

@@ -49,6 +49,7 @@ public sealed class GameHud
         var layout = root.SceneObject.AddComponent<HudLayout>();
         layout.root = root;
         layout.playerState = (RectTransform)player.Transform;
+        layout.topPanels.Add((RectTransform)enemy.Transform);
         foreach (var c in objectives.cells) layout.objectives.Add((RectTransform)c.Transform);
         foreach (var c in tools.toolCells) layout.tools.Add((RectTransform)c.Transform);
 

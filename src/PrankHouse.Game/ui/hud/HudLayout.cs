@@ -5,16 +5,16 @@ namespace Pell;
 
 /// <summary>
 /// Places the HUD's objective and tool cells in the room the window leaves them: in a landscape window between the
-/// enemy's panel and the buttons at the top right (or, when that gap is too narrow, under those buttons), in a
-/// portrait one across the width under the player's portrait. Cells shrink, down to a readable size, and wrap onto
+/// enemy's panel and the buttons at the top right (or, when that gap is too narrow for them, across the width under
+/// those panels), in a portrait one across the width under the top panels. Cells shrink, down to a readable size, and wrap onto
 /// more lines when a level has many; the layout is redone whenever the canvas changes size or cells come and go.
-/// In portrait the rows sit right under the top panels, and the player's portrait and bubble under the rows, so the
-/// rows cover as little of the rooms ahead of the player as they can.
+/// Across the width the rows sit right under the top panels, and the player's portrait and bubble under the rows, so
+/// the rows cover as little of the rooms ahead of the player as they can.
 /// </summary>
 public sealed class HudLayout : Behaviour
 {
     /// <summary>Canvas units kept free at the left for the enemy's and the player's panels, and at the right for the buttons.</summary>
-    public float leftPanels = 470, rightButtons = 410, rightColumn = 230, buttonsBottom = 130, portraitTop = 175, margin = 20;
+    public float leftPanels = 470, rightButtons = 410, portraitTop = 175, margin = 20;
     /// <summary>In portrait, canvas units kept free at the right of the rows for the cooldown ring under the buttons.</summary>
     public float portraitRight = 140;
     /// <summary>Canvas units from the top down to the bottom of the owner's panel.</summary>
@@ -30,6 +30,14 @@ public sealed class HudLayout : Behaviour
     public float toolSize = 64, toolMin = 30, toolGap = 8;
     /// <summary>The least width the gap between the top panels must have to hold the rows.</summary>
     public float minMiddle = 260;
+    /// <summary>The gap between the top panels a narrower landscape window keeps by shrinking them, down to <see cref="leastPanelScale"/>.</summary>
+    public float wideMiddle = 400, leastPanelScale = 0.6f;
+    /// <summary>
+    /// The panels along the top (the owner's state, the buttons at the right), each anchored at a top corner by that
+    /// corner: shrunk with the gap, towards their corner. The player's portrait is shrunk and placed here too.
+    /// </summary>
+    public readonly List<RectTransform> topPanels = new();
+    private readonly List<Vector2> topPanelsAt = new();
 
     /// <summary>
     /// Canvas units from the top down to where the top block (the owner's panel, the rows and, in portrait, the
@@ -59,33 +67,70 @@ public sealed class HudLayout : Behaviour
     /// <summary>Lays the cells out for a canvas of <paramref name="size"/> units (y up, origin at the bottom left).</summary>
     public void Apply(Vector2 size)
     {
-        float x0, x1, top;
-        if (size.X >= size.Y)
-        {
-            x0 = leftPanels;
-            x1 = size.X - rightButtons;
-            top = margin;
-            if (x1 - x0 < minMiddle)
-            {
-                x1 = size.X - rightColumn;
-                top = buttonsBottom;
-            }
-        }
-        else
+        bool landscape = size.X >= size.Y;
+        // A landscape window narrower than a wide one (4:3, say) shrinks the top panels so that the rows keep the gap
+        // between them they have in a wide one: stacked in a narrow gap they would reach half way down the window.
+        float f = landscape ? Math.Clamp((size.X - wideMiddle) / (leftPanels + rightButtons), leastPanelScale, 1f) : 1f;
+        PanelScale = f;
+        ScaleTopPanels(f);
+        float left = Shrunk(leftPanels, f), right = Shrunk(rightButtons, f), panels = Shrunk(panelsBottom, f);
+        var playerAt = new Vector2(playerStateLandscape.X, -Shrunk(-playerStateLandscape.Y, f));
+        // Where even that gap is too narrow for them on one line each, they go across the width under the top panels,
+        // as in portrait.
+        float x0 = left, x1 = size.X - right, top = margin;
+        bool band = !landscape
+            || (x1 - x0 < minMiddle && !(FitsOnOneLine(objectives, x1 - x0, objectiveMin, objectiveGap) && FitsOnOneLine(tools, x1 - x0, toolMin, toolGap)));
+        // A landscape window is short: there the band keeps closer to the panels, and its rows and the portrait closer together.
+        float spacing = band && landscape ? 10 : 14, under = band && landscape ? 8 : 12;
+        if (band)
         {
             x0 = margin;
             x1 = size.X - portraitRight;
-            top = portraitTop;
+            top = landscape ? panels + 10 : portraitTop;
         }
         float bottom = Place(objectives, x0, x1, top, objectiveSize, objectiveMin, objectiveGap, size.Y);
-        float rowsBottom = Place(tools, x0, x1, bottom + 14, toolSize, toolMin, toolGap, size.Y);
-        bool landscape = size.X >= size.Y;
-        float underRows = MathF.Max(rowsBottom, panelsBottom);
+        float rowsBottom = Place(tools, x0, x1, bottom + spacing, toolSize, toolMin, toolGap, size.Y);
+        float underRows = MathF.Max(rowsBottom, panels);
+        RowsBottom = underRows;
+        Banded = band;
+        float playerHeight = playerState == null ? 0 : playerState.SizeDelta.Y * f;
         if (playerState != null)
-            playerState.AnchoredPosition = landscape ? playerStateLandscape : new Vector2(playerStateLandscape.X, -(underRows + 12));
-        TopBlockBottom = landscape || playerState == null ? underRows : underRows + 12 + playerState.SizeDelta.Y;
-        LeftColumnRight = landscape ? leftPanels : 0;
-        LeftColumnBottom = !landscape ? 0 : playerState == null ? panelsBottom : MathF.Max(panelsBottom, -playerStateLandscape.Y + playerState.SizeDelta.Y);
+        {
+            playerState.LocalScale = new Vector3(f, f, 1);
+            playerState.AnchoredPosition = band ? new Vector2(playerStateLandscape.X, -(underRows + under)) : playerAt;
+        }
+        TopBlockBottom = !band || playerState == null ? underRows : underRows + under + playerHeight;
+        LeftColumnRight = band ? 0 : left;
+        LeftColumnBottom = band ? 0 : playerState == null ? panels : MathF.Max(panels, -playerAt.Y + playerHeight);
+    }
+
+    /// <summary>How much the top panels are shrunk (1 in wide and portrait windows).</summary>
+    public float PanelScale { get; private set; } = 1f;
+
+    // A distance from the window's edge of a panel shrunk by f about the margin: the margin itself stays.
+    private float Shrunk(float fromEdge, float f) => margin + (fromEdge - margin) * f;
+
+    private void ScaleTopPanels(float f)
+    {
+        while (topPanelsAt.Count < topPanels.Count) topPanelsAt.Add(topPanels[topPanelsAt.Count].AnchoredPosition);
+        for (int i = 0; i < topPanels.Count; i++)
+        {
+            var at = topPanelsAt[i];
+            topPanels[i].LocalScale = new Vector3(f, f, 1);
+            topPanels[i].AnchoredPosition = new Vector2(MathF.CopySign(Shrunk(MathF.Abs(at.X), f), at.X), MathF.CopySign(Shrunk(MathF.Abs(at.Y), f), at.Y));
+        }
+    }
+
+    /// <summary>Canvas units from the top down to where the top panels and the rows end (the player's portrait, shown only while he talks, not counted).</summary>
+    public float RowsBottom { get; private set; }
+
+    /// <summary>The rows stand across the width under the top panels (portrait, or a narrow landscape), not between them.</summary>
+    public bool Banded { get; private set; }
+
+    private static bool FitsOnOneLine(List<RectTransform> cells, float width, float min, float gap)
+    {
+        int n = Active(cells);
+        return n == 0 || n * min + (n - 1) * gap <= width;
     }
 
     private static int Active(List<RectTransform> cells)

@@ -14,6 +14,8 @@ public class HudLayoutTests
     [InlineData(70, 1920, 1080)]
     [InlineData(70, 1280, 800)]
     [InlineData(10, 1024, 768)]
+    [InlineData(70, 1024, 768)]
+    [InlineData(70, 1280, 1024)]
     [InlineData(70, 720, 1280)]
     [InlineData(70, 1080, 1920)]
     [InlineData(70, 900, 1200)]
