@@ -5,7 +5,7 @@ using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Tests.Level;
 
-/// <summary>In a level in play, what the player can use is marked: a pin over each waiting prank and each bundle of tools.</summary>
+/// <summary>In a level in play, what the player can use is marked: a pin over each waiting prank and each bundle of tools, its badge turned to the camera.</summary>
 public class MarkerTemplateTests
 {
     [Theory]
@@ -27,8 +27,16 @@ public class MarkerTemplateTests
             Assert.True(pin != null && pin.ActiveInHierarchy, $"{item.Name} has no pin");
             var renderers = pin!.GetComponentsInChildren<MeshRenderer>();
             Assert.NotEmpty(renderers);
-            Assert.All(renderers, r => Assert.Equal(colour, r.SharedMaterial!.Color));
             Assert.True(renderers.Min(r => r.Transform.Position.Y) > (item.highLightTf ?? item.Transform).Position.Y, $"{item.Name}'s pin is not over it");
+            // Its kind's colour on the pointer and the badge's face, inside a white rim.
+            Assert.Contains(renderers, r => r.SharedMaterial!.Color == colour);
+            var badge = pin.GetComponentsInChildren<MarkerBob>(true).Single().badge!;
+            var colours = badge.SceneObject.GetComponent<MeshFilter>()!.Mesh!.Colors;
+            Assert.Contains(colour, colours);
+            Assert.Contains(MarkerTemplates.Rim, colours);
+            // Turned to the camera, so its sign reads as a sign and not as a splat seen from above.
+            var camera = Camera.Main!.Transform.Forward;
+            Assert.True(System.Numerics.Vector3.Dot(badge.Forward, camera) > 0.999f, $"{item.Name}'s badge faces {badge.Forward}, the camera looks along {camera}");
         }
 
         // It bobs: a pin a moment later stands elsewhere.

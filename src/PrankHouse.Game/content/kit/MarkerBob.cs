@@ -3,14 +3,17 @@ using PrankHouse.Platform.Engine;
 
 namespace PrankHouse.Game.Content.Kit;
 
-/// <summary>Bobs and turns a marker's body over the thing it marks, so it reads as a pointer rather than furniture.</summary>
+/// <summary>
+/// Bobs a marker's body over the thing it marks and keeps its badge turned to the camera, so its sign reads from
+/// wherever the camera looks and the marker reads as a pointer rather than furniture.
+/// </summary>
 public sealed class MarkerBob : Behaviour
 {
     public Transform? body;
+    /// <summary>The flat sign turned to face the camera.</summary>
+    public Transform? badge;
     /// <summary>Metres up and down, and bobs a second.</summary>
     public float amplitude = 0.12f, rate = 1.1f;
-    /// <summary>Degrees a second about the vertical.</summary>
-    public float spin = 90f;
 
     private float phase;
 
@@ -19,6 +22,13 @@ public sealed class MarkerBob : Behaviour
         if (body == null) return;
         phase += Time.DeltaTime;
         body.LocalPosition = new Vector3(0, amplitude * MathF.Sin(phase * rate * 2 * MathF.PI), 0);
-        body.LocalRotation = Rotations.Euler(0, phase * spin % 360f, 0);
+    }
+
+    // After the camera has moved this frame.
+    protected override void LateUpdate()
+    {
+        var camera = Camera.Main;
+        if (badge == null || camera == null || camera.IsDestroyed) return;
+        badge.Rotation = camera.Transform.Rotation;
     }
 }
