@@ -294,8 +294,7 @@ public class CameraManager : Singleton<CameraManager>
     private bool RidingRig => zooming && isFollowRotation;
 
     /// <summary>
-    /// Moves the camera at <paramref name="eye"/> (turned by <paramref name="rotation"/>) up or down along its own up
-    /// direction until a character standing at <paramref name="feet"/>, with the room just around him, is seen between
+    /// Moves the camera at <paramref name="eye"/> (turned by <paramref name="rotation"/>) straight up or down until a character standing at <paramref name="feet"/>, with the room just around him, is seen between
     /// the rows the interface keeps. <paramref name="boundedShift"/> moves it no further than those rows are tall (the
     /// picture moves by no more than what they hide of it, so the bounds of the follow keep their meaning); otherwise
     /// (a rig's shot) by up to <see cref="unboundedShare"/> of the window.
@@ -321,14 +320,27 @@ public class CameraManager : Singleton<CameraManager>
         // The free rows as heights in the picture, -1 at the window's bottom to 1 at its top.
         float ceiling = 1f - 2f * (top + margin) / height;
         float floor = 1f - 2f * (height - bottom - margin) / height;
+        // The camera moves straight up or down only: where it stands over the floor (its x and z, which the bounds
+        // hold and which the owner turns to after a prank) stays as it was. In the camera's own axes the world's up is
+        // (0, a, b); raised by d, a point at height y and depth z in view comes to (y - a d) / (z - b d).
+        var worldUp = Vector3.Transform(Vector3.UnitY, toCamera);
+        float a = worldUp.Y, b = worldUp.Z;
+        if (a < 0.2f) return eye;
         float shift = 0;
-        // Moving the camera up by d lowers everything in view by d: what stands at depth z moves d sy / z.
-        if (lowest.Y * sy / lowest.Z < floor) shift = lowest.Y - floor * lowest.Z / sy;
-        else if (highest.Y * sy / highest.Z > ceiling) shift = highest.Y - ceiling * highest.Z / sy;
-        float metresPerPixel = 2f * lowest.Z / (height * sy);
+        if (lowest.Y * sy / lowest.Z < floor) shift = Raise(lowest, floor, a, b, sy);
+        else if (highest.Y * sy / highest.Z > ceiling) shift = Raise(highest, ceiling, a, b, sy);
+        // A row of pixels at his depth is this far up or down.
+        float metresPerPixel = 2f * lowest.Z / (height * sy * a);
         float down = boundedShift ? bottom : height * unboundedShare, up = boundedShift ? top : height * unboundedShare;
         shift = Math.Clamp(shift, -down * metresPerPixel, up * metresPerPixel);
-        return eye + Vector3.Transform(Vector3.UnitY, rotation) * shift;
+        return eye + new Vector3(0, shift, 0);
+    }
+
+    // How far up the camera goes for a point at (y, z) in its view to be seen at the picture's height n.
+    private static float Raise(Vector3 local, float n, float a, float b, float sy)
+    {
+        float d = n * b - sy * a;
+        return MathF.Abs(d) < 1e-5f ? 0f : (n * local.Z - sy * local.Y) / d;
     }
 
     private void Smooth(float dt)

@@ -102,8 +102,6 @@ public sealed class SceneControlsLayout : Behaviour
         var player = CharacterBox(camera, match.pController);
         var owner = CharacterBox(camera, match.eController);
         Rect? bar = setupBar != null && setupBar.SceneObject.ActiveInHierarchy ? setupBar.ScreenRect : null;
-        // The level label as it stood last frame: a panel may move up out of its way (the label then stays put).
-        Rect? label = levelLabel != null && levelLabel.SceneObject.ActiveInHierarchy ? levelLabel.ScreenRect : null;
 
         while (panelRaised.Count < panels.Count) { panelRaised.Add(false); panelWasUp.Add(false); }
         for (int i = 0; i < panels.Count; i++)
@@ -121,9 +119,9 @@ public sealed class SceneControlsLayout : Behaviour
             if (!up) continue;
             // Again each frame: a control it keeps clear of may have come or gone since.
             Place(p, panelRaised[i]);
-            if (PanelCost(p.ScreenRect, player, bar, label) == 0) continue;
+            if (PanelCost(p.ScreenRect, player, bar) == 0) continue;
             Place(p, !panelRaised[i]);
-            if (PanelCost(p.ScreenRect, player, bar, label) < PanelCost(Other(p, panelRaised[i]), player, bar, label)) panelRaised[i] = !panelRaised[i];
+            if (PanelCost(p.ScreenRect, player, bar) < PanelCost(Other(p, panelRaised[i]), player, bar)) panelRaised[i] = !panelRaised[i];
             else Place(p, panelRaised[i]);
         }
 
@@ -183,8 +181,8 @@ public sealed class SceneControlsLayout : Behaviour
         return r;
     }
 
-    private static int PanelCost(Rect r, Rect? player, Rect? bar, Rect? label) =>
-        (player is { } pl && r.Overlaps(pl) ? 2 : 0) + (bar is { } b && r.Overlaps(b) ? 1 : 0) + (label is { } l && r.Overlaps(l) ? 1 : 0);
+    private static int PanelCost(Rect r, Rect? player, Rect? bar) =>
+        (player is { } pl && r.Overlaps(pl) ? 2 : 0) + (bar is { } b && r.Overlaps(b) ? 1 : 0);
 
     private int LabelCost(Rect r, Rect? player, Rect? owner)
     {

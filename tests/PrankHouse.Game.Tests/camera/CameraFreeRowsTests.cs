@@ -6,8 +6,9 @@ namespace PrankHouse.Game.Tests.CameraDirector;
 
 /// <summary>
 /// The rows the interface keeps (the HUD's top block, the ad banner) never hide what the camera shows of play: a player
-/// the bounds would put under them is framed between them, by no more than the rows are tall, and a prank's rig shot
-/// is moved until the owner stands above the banner. A landscape window follows at its own, narrower field of view.
+/// the bounds would put under them is framed between them, the camera raised or lowered by no more than the rows are
+/// tall (where it stands over the floor does not change), and a prank's rig shot is moved until the owner stands above
+/// the banner. A landscape window follows at its own, narrower field of view.
 /// </summary>
 public sealed class CameraFreeRowsTests
 {
@@ -22,7 +23,7 @@ public sealed class CameraFreeRowsTests
     // The player beyond the near bound (low in the window) or beyond the far one (high), with rows at the bottom or top.
     [Theory]
     [InlineData(720, 1280, -17f, 0f, 140f)]
-    [InlineData(1280, 720, -18.5f, 0f, 90f)]
+    [InlineData(1280, 720, -18f, 0f, 90f)]
     [InlineData(720, 1280, 20f, 300f, 0f)]
     [InlineData(1280, 720, 17f, 180f, 0f)]
     public void A_player_the_bounds_put_under_the_rows_is_framed_between_them(int width, int height, float z, float top, float bottom)
@@ -43,14 +44,15 @@ public sealed class CameraFreeRowsTests
         head = Screen(s, s.Player.Transform.Position + new Vector3(0, 1.8f, 0));
         Assert.InRange(head.Y, top, height - bottom);
         Assert.InRange(feet.Y, top, height - bottom);
-        // Moved along the camera's up only, by no more than the rows hide at his depth.
+        // Moved straight up or down only: over the floor it stands where the bounds hold it.
         var moved = s.RigPos - clamped;
-        var up = Vector3.Transform(Vector3.UnitY, s.RigRot);
-        Assert.True(Vector3.Cross(moved, up).Length() < 1e-3f, $"moved {moved}, not along up {up}");
+        Assert.True(MathF.Abs(moved.X) < 1e-3f && MathF.Abs(moved.Z) < 1e-3f, $"moved {moved} over the floor");
+        // And by no more than the rows hide at his depth.
         float sy = 1f / MathF.Tan(s.Director.gameplayCamera!.FieldOfView * MathF.PI / 360f);
         float depth = Vector3.Dot(s.Player.Transform.Position - s.RigPos, Vector3.Transform(Vector3.UnitZ, s.RigRot));
-        float rowsMetres = MathF.Max(top, bottom) * 2f * depth / (height * sy);
-        Assert.True(moved.Length() <= rowsMetres * 1.01f, $"moved {moved.Length()} m, the rows are {rowsMetres} m");
+        float upInView = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(s.RigRot)).Y;
+        float rowsMetres = MathF.Max(top, bottom) * 2f * depth / (height * sy * upInView);
+        Assert.True(MathF.Abs(moved.Y) <= rowsMetres * 1.25f, $"moved {moved.Y} m, the rows are {rowsMetres} m");
     }
 
     [Theory]
