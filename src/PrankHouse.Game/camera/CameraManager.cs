@@ -280,11 +280,12 @@ public class CameraManager : Singleton<CameraManager>
                 Math.Clamp(p.Z, MathF.Min(btmLeft.Z, topRight.Z), MathF.Max(btmLeft.Z, topRight.Z)));
         }
         // A prank's rig shows the owner falling in; everything else shows what it follows.
-        // A prank's rig shows the owner falling in (his hips stand about 0.9 m over his feet); everything else shows
-        // what it follows. A rig's shot has no bounds to keep: it may move as far as the owner needs.
-        if (!RidingRig) nextPos = FrameInFreeRows(nextPos, nextRot, followed.Position, boundedShift: true);
+        // Everything but a prank's rig shows what it follows, with the room around him. A rig's shot, made close, shows
+        // the owner falling in: there only his middle is kept out from under the rows, which may take the shot as far as
+        // that needs (it has no bounds to keep).
+        if (!RidingRig) nextPos = FrameInFreeRows(nextPos, nextRot, followed.Position, true, frameNear, frameHeight, frameFar);
         else if (GetEnemyTargetPos() is var owner && owner != Vector3.Zero)
-            nextPos = FrameInFreeRows(nextPos, nextRot, owner - new Vector3(0, 0.9f, 0), boundedShift: false);
+            nextPos = FrameInFreeRows(nextPos, nextRot, owner, false, 0, 0, 0);
     }
 
     /// <summary>The field of view the camera takes now: narrower in a landscape window, unless a rig gives the shot.</summary>
@@ -294,12 +295,14 @@ public class CameraManager : Singleton<CameraManager>
     private bool RidingRig => zooming && isFollowRotation;
 
     /// <summary>
-    /// Moves the camera at <paramref name="eye"/> (turned by <paramref name="rotation"/>) straight up or down until a character standing at <paramref name="feet"/>, with the room just around him, is seen between
-    /// the rows the interface keeps. <paramref name="boundedShift"/> moves it no further than those rows are tall (the
+    /// Moves the camera at <paramref name="eye"/> (turned by <paramref name="rotation"/>) straight up or down until a
+    /// character standing at <paramref name="feet"/>, with the room around him (the floor <paramref name="near"/> metres
+    /// in front, up to <paramref name="above"/> metres high <paramref name="far"/> metres behind), is seen between the
+    /// rows the interface keeps. <paramref name="boundedShift"/> moves it no further than those rows are tall (the
     /// picture moves by no more than what they hide of it, so the bounds of the follow keep their meaning); otherwise
     /// (a rig's shot) by up to <see cref="unboundedShare"/> of the window.
     /// </summary>
-    public Vector3 FrameInFreeRows(Vector3 eye, Quaternion rotation, Vector3 feet, bool boundedShift = true)
+    public Vector3 FrameInFreeRows(Vector3 eye, Quaternion rotation, Vector3 feet, bool boundedShift, float near, float above, float far)
     {
         var cam = gameplayCamera;
         if (playArea == null || cam == null || cam.IsDestroyed || !Mathf.IsFinite(feet)) return eye;
@@ -313,8 +316,8 @@ public class CameraManager : Singleton<CameraManager>
         var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
         ahead = new Vector3(ahead.X, 0, ahead.Z);
         ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.Zero;
-        var lowest = Vector3.Transform(feet - ahead * frameNear - eye, toCamera);
-        var highest = Vector3.Transform(feet + ahead * frameFar + new Vector3(0, frameHeight, 0) - eye, toCamera);
+        var lowest = Vector3.Transform(feet - ahead * near - eye, toCamera);
+        var highest = Vector3.Transform(feet + ahead * far + new Vector3(0, above, 0) - eye, toCamera);
         if (lowest.Z < 0.1f || highest.Z < 0.1f) return eye;
         float margin = free * frameMargin;
         // The free rows as heights in the picture, -1 at the window's bottom to 1 at its top.

@@ -169,6 +169,13 @@ public sealed class SceneControlsLayout : Behaviour
         levelLabel.LocalScale = scale;
     }
 
+    private static bool AnyShown(List<RectTransform> controls)
+    {
+        foreach (var c in controls)
+            if (c.SceneObject.ActiveInHierarchy) return true;
+        return false;
+    }
+
     private static bool InColumn(Rect label, Rect r) => r.X < label.XMax && r.XMax > label.X && r.Y < label.YMax;
 
     // The rectangle the panel would take in its other place, leaving it where it is.
@@ -223,34 +230,42 @@ public sealed class SceneControlsLayout : Behaviour
         if (!raised || hud == null)
         {
             panel.AnchoredPosition = own;
-            // Beside a control at the left it would cover (the joystick's pad in a narrow window), if there is room.
+            // Beside a control at the left it would cover (the joystick's pad in a narrow window), if there is room and
+            // no control it keeps clear of at the right (the booster offer, which goes first) shows.
             float clear = RightOf(panel, parent, least, strict: true);
-            if (clear <= size.X / 2 - edge - panel.SizeDelta.X / 2) least = clear;
+            if (clear <= size.X / 2 - edge - panel.SizeDelta.X / 2 && !AnyShown(panelAvoids)) least = clear;
             panel.AnchoredPosition = new Vector2(MathF.Max(own.X, least), own.Y);
             KeepClear(panel, parent, least);
             return;
         }
         // Raised: from there up to just under the top block, clear of the panels beside the rows when it stands
-        // beside them (in a narrow window the rows go under the buttons, and it stands lower than those panels).
+        // beside them.
         var screen = parent.ScreenRect;
         float unitsPerPixel = screen.Width > 0 ? size.X / screen.Width : 1f;
         // Under the top block, and under a shown control below it at the top (the cooldown ring under the buttons).
         float below = hud.TopBlockBottom;
         foreach (var c in panelUnder)
             if (c.SceneObject.ActiveInHierarchy) below = MathF.Max(below, (c.ScreenRect.YMax - screen.Y) * unitsPerPixel);
+        // Where the room right of the panels at the left cannot hold it beside the controls it keeps clear of at the
+        // right (the booster offer, shown or not), it comes down below those panels, free to move left.
+        float room = size.X - edge - (hud.LeftColumnRight + gap), needed = panel.SizeDelta.X;
+        foreach (var a in panelAvoids) needed += a.SizeDelta.X * a.LocalScale.X + gap;
+        if (room < needed) below = MathF.Max(below, hud.LeftColumnBottom);
         float y = MathF.Max(own.Y, size.Y - below - gap - panel.SizeDelta.Y);
         if (size.Y - (y + panel.SizeDelta.Y) < hud.LeftColumnBottom + gap)
             least = MathF.Max(least, hud.LeftColumnRight + gap + panel.SizeDelta.X / 2 - size.X / 2);
-        // So is a shown control at the left (the hint to move) whose rows it meets.
+        // So is a shown control at the left (the hint to move) whose rows it meets, unless the booster offer at the
+        // right shows: a narrow window may hold the panel beside one of them only, and the offer goes first.
         panel.AnchoredPosition = new Vector2(own.X, y);
-        least = RightOf(panel, parent, least, strict: false);
+        float besideLeft = RightOf(panel, parent, least, strict: false);
         // A window too narrow to hold it there beside them: it stays in its own place.
-        if (least > size.X / 2 - edge - panel.SizeDelta.X / 2)
+        if (besideLeft > size.X / 2 - edge - panel.SizeDelta.X / 2)
         {
             panel.AnchoredPosition = own;
             KeepClear(panel, parent, edge + panel.SizeDelta.X / 2 - size.X / 2);
             return;
         }
+        if (!AnyShown(panelAvoids)) least = besideLeft;
         panel.AnchoredPosition = new Vector2(MathF.Max(own.X, least), y);
         KeepClear(panel, parent, least);
     }
@@ -270,7 +285,7 @@ public sealed class SceneControlsLayout : Behaviour
         {
             if (!c.SceneObject.ActiveInHierarchy) continue;
             var r = c.ScreenRect;
-            if (r.YMax <= box.Y || r.Y >= box.YMax || (strict && r.XMax <= box.X)) continue;
+            if (r.YMax <= box.Y || r.Y >= box.YMax || (strict && r.XMax <= box.X + 0.5f)) continue;
             least = MathF.Max(least, (r.XMax - screen.X) * unitsPerPixel + gap + panel.SizeDelta.X / 2 - size.X / 2);
         }
         return least;
