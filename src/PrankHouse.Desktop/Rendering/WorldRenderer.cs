@@ -29,6 +29,7 @@ public sealed unsafe class WorldRenderer
     private readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<EMesh> lastBatchMeshes = new();
+    private readonly List<EMesh> lastSettledMeshes = new();
     private readonly List<EMesh> staleMeshes = new();
     private readonly List<ETexture> staleTextures = new();
     private readonly List<RenderTexture> staleTargets = new();
@@ -107,14 +108,8 @@ public sealed unsafe class WorldRenderer
         if (world.Screen.Width != screenWidth || world.Screen.Height != screenHeight) world.Screen.SetSize(screenWidth, screenHeight);
 
         var system = RenderSystem.Of(world);
-        if (system.StaticBatches.Update(system))
-        {
-            // The old merged meshes are gone for good: free their GPU copies now rather than on eviction.
-            foreach (var old in lastBatchMeshes)
-                if (meshes.Remove(old, out var gpu)) gpu.Unload();
-            lastBatchMeshes.Clear();
-            foreach (var b in system.StaticBatches.Batches) lastBatchMeshes.Add(b.Mesh);
-        }
+        if (system.StaticBatches.Update(system)) Replace(lastBatchMeshes, system.StaticBatches.Batches);
+        if (system.SettledBatches.Update(system)) Replace(lastSettledMeshes, system.SettledBatches.Batches);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -146,6 +141,15 @@ public sealed unsafe class WorldRenderer
         Rlgl.EnableBackfaceCulling();
 
         if (frame % 120 == 0) Evict();
+    }
+
+    // The old merged meshes are gone for good: free their GPU copies now rather than on eviction.
+    private void Replace(List<EMesh> last, IReadOnlyList<StaticBatch> now)
+    {
+        foreach (var old in last)
+            if (meshes.Remove(old, out var gpu)) gpu.Unload();
+        last.Clear();
+        for (int i = 0; i < now.Count; i++) last.Add(now[i].Mesh);
     }
 
     private void RenderToTexture(World world, RenderSystem system, Camera cam)

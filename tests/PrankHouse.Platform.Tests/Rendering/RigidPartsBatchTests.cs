@@ -10,7 +10,8 @@ public class RigidPartsBatchTests
     {
         public readonly SceneObject Root = new("figure");
         public readonly Material Cloth = new(Shader.Character, "cloth");
-        public readonly Material Skin = new(Shader.Character, "skin");
+        // Materials of the same values draw as one: the skin is a colour of its own.
+        public readonly Material Skin = new(Shader.Character, "skin") { Color = new Color(0.9f, 0.7f, 0.55f) };
         public readonly Transform Neck, Arm;
         public readonly MeshRenderer Torso, Head, Sleeve, Hand;
         public readonly RigidPartsBatch Batch;
@@ -133,6 +134,27 @@ public class RigidPartsBatchTests
         f.Batch.Refresh();
         AssertSameGeometry(f.Batch, f.Cloth, f.Torso, f.Sleeve);
         AssertSameGeometry(f.Batch, f.Skin, f.Head, f.Hand);
+    }
+
+    [Fact]
+    public void Parts_holding_copies_of_one_material_draw_as_one_group_until_a_copy_changes()
+    {
+        // The game gives each part of a skin its own copy of the skin's material.
+        var (host, system, _) = Scene();
+        using var __ = host;
+        var f = new Figure(system);
+        f.Torso.Material!.Name = "cloth copy";
+        f.Sleeve.Material!.Name = "cloth copy";
+        f.Batch.Refresh();
+        Assert.Equal(2, f.Batch.GroupCount);
+        var cloth = GroupOf(f.Batch, f.Torso.SharedMaterial!);
+        Assert.Equal(2, cloth.PartCount);
+
+        f.Sleeve.Material!.Color = Color.Red;
+        f.Batch.Refresh();
+        Assert.Equal(3, f.Batch.GroupCount);
+        Assert.Equal(1, GroupOf(f.Batch, f.Sleeve.SharedMaterial!).PartCount);
+        Assert.Equal(Color.Red, GroupOf(f.Batch, f.Sleeve.SharedMaterial!).Material!.Color);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PrankHouse.Platform.Engine;
 
 /// <summary>
-/// Builds what a camera draws: the world's merged static geometry, the merged meshes of jointed figures
+/// Builds what a camera draws: the world's merged static geometry and loose pieces at rest, the merged meshes of jointed figures
 /// (<see cref="RigidPartsBatch"/>), the other mesh renderers, lines and particles, each kept when its layer is in
 /// the camera's culling mask and its box is in view, split into opaque and blended items and sorted (see
 /// <see cref="DrawList"/>). Lines and particles are rebuilt facing the camera into meshes kept here. Allocates
@@ -53,16 +53,19 @@ public sealed class DrawListBuilder
         list.CameraPosition = camPos;
         int opaqueCount = 0, blendedCount = 0, walk = 0;
 
-        var statics = system.StaticBatches.Batches;
-        for (int i = 0; i < statics.Count; i++)
+        for (int set = 0; set < 2; set++)
         {
-            var batch = statics[i];
-            if (!camera.DrawsLayer(batch.Layer)) continue;
-            var bounds = batch.Bounds;
-            if (!frustum.Intersects(bounds)) continue;
-            var item = Item(batch.Mesh, Matrix4x4.Identity, batch.Material, null, 0, batch.Layer, bounds, camPos, camFwd, walk++, false);
-            Place(ref item, ref opaqueCount, ref blendedCount);
-            list.StaticBatchDraws++;
+            var statics = set == 0 ? system.StaticBatches.Batches : system.SettledBatches.Batches;
+            for (int i = 0; i < statics.Count; i++)
+            {
+                var batch = statics[i];
+                if (!camera.DrawsLayer(batch.Layer)) continue;
+                var bounds = batch.Bounds;
+                if (!frustum.Intersects(bounds)) continue;
+                var item = Item(batch.Mesh, Matrix4x4.Identity, batch.Material, null, 0, batch.Layer, bounds, camPos, camFwd, walk++, false);
+                Place(ref item, ref opaqueCount, ref blendedCount);
+                list.StaticBatchDraws++;
+            }
         }
 
         var figures = system.RigidPartsBatches;
@@ -91,7 +94,7 @@ public sealed class DrawListBuilder
             if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.Layer)) continue;
             if (r is MeshRenderer mr)
             {
-                if (system.StaticBatches.Contains(mr) || mr.IsDrawnByBatch) continue;
+                if (system.StaticBatches.Contains(mr) || system.SettledBatches.Contains(mr) || mr.IsDrawnByBatch) continue;
                 var mesh = mr.Mesh;
                 if (mesh == null || mesh.VertexCount == 0 || mesh.TriangleCount == 0) continue;
                 var model = mr.Transform.LocalToWorldMatrix;

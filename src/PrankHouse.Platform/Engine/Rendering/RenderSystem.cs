@@ -22,6 +22,8 @@ public sealed class RenderSystem
     public RenderSettings Settings { get; } = new();
     /// <summary>Static geometry merged per material; the host updates it before drawing.</summary>
     public StaticBatcher StaticBatches { get; } = new();
+    /// <summary>Merges the loose pieces at rest; the host checks it once a drawn frame.</summary>
+    public SettledBatcher SettledBatches { get; } = new();
 
     /// <summary>Bumped whenever a renderer joins or leaves; the host rebuilds merged static geometry when it changes.</summary>
     public int RendererSetVersion { get; private set; }
@@ -90,6 +92,9 @@ public sealed class RenderSystem
     }
 
     internal void RequestRender(Camera c) { if (!renderRequests.Contains(c)) renderRequests.Add(c); }
+
+    /// <summary>The cameras asked to render once and not yet taken by the host.</summary>
+    internal IReadOnlyList<Camera> PendingRenderRequests => renderRequests;
 
     /// <summary>For the host: the cameras asked to render once (see <see cref="Camera.Render"/>), emptied by the call.</summary>
     public List<Camera> TakeRenderRequests()

@@ -4,8 +4,9 @@ namespace PrankHouse.Platform.Engine;
 
 /// <summary>
 /// Draws the rigid parts of a jointed figure as a few draws instead of one per part. Before each camera draws,
-/// the enabled mesh renderers on this object and below it are gathered into groups of the same material, layer
-/// and property-block values (a fade or a tint set on some parts keeps them apart), and the gathered renderers are
+/// the enabled mesh renderers on this object and below it are gathered into groups of the same material values, layer
+/// and property-block values (a skin's parts each holding a copy of one material draw together; a fade or a tint set
+/// on some parts keeps them apart), and the gathered renderers are
 /// then not drawn on their own. A group's mesh holds its parts' own geometry and is rewritten only when parts
 /// join, leave, change mesh or turn mirrored; each frame only the parts' matrices are taken (see
 /// <see cref="RigidPartsGroup"/>). Parts switched off (inactive object, disabled renderer) drop out at once.
@@ -172,7 +173,7 @@ public sealed class RigidPartsBatch : Behaviour
         for (int g = 0; g < used; g++)
         {
             var group = groups[g];
-            if (group.PartCount < RigidPartsGroup.MaxParts && ReferenceEquals(group.Material, material) && group.Layer == layer
+            if (group.PartCount < RigidPartsGroup.MaxParts && MaterialValues.Alike(group.Material, material) && group.Layer == layer
                 && ShaderPropertySet.SameValues(group.RendererBlock, rb) && ShaderPropertySet.SameValues(group.SlotBlock, sb))
                 return g;
         }
