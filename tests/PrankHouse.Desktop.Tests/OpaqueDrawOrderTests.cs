@@ -40,6 +40,15 @@ public class OpaqueDrawOrderTests
     }
 
     [Fact]
+    public void Within_a_band_items_are_grouped_by_their_program_and_bands_still_go_nearest_first()
+    {
+        // Two bands (reach 4-6 m and 10-12 m), programs alternating in the list.
+        var items = new[] { Item(5.5f, 0.2f), Item(4.2f, 0.2f), Item(11f, 0.2f), Item(5.0f, 0.2f), Item(10.5f, 0.2f), Item(4.6f, 0.2f) };
+        var programs = new[] { 3, 1, 1, 3, 0, 1 };
+        Assert.Equal(new[] { 1, 5, 0, 3, 4, 2 }, new OpaqueDrawOrder().Order(items, programs, Eye, Forward).ToArray());
+    }
+
+    [Fact]
     public void A_later_render_queue_is_drawn_later_however_near()
     {
         var late = new Material(Shader.Standard, "late") { RenderQueue = 2450 };

@@ -6,7 +6,8 @@ namespace PrankHouse.Desktop.Rendering;
 /// <summary>
 /// The order the renderer draws a camera's opaque items in: by render queue, then nearest first in bands of
 /// <see cref="BandDepth"/> by how far each item's box reaches from the eye along the view, and within a band as the
-/// draw list has them (by material, so programs and colours change little). The draw list alone groups by material,
+/// draw list has them (by material, so programs and colours change little), or by program first where the caller
+/// gives each item's program (a program switch costs llvmpipe about as much as a dozen small draws). The draw list alone groups by material,
 /// which put the ground under the house (its first material) first: at level 70 it was shaded over three quarters of
 /// the screen and the floors were painted over half of that. Drawn after what stands on it, a hidden pixel fails the
 /// depth test before it is shaded (a third fewer pixels shaded in play there). Depth testing decides what is seen
@@ -21,7 +22,11 @@ internal sealed class OpaqueDrawOrder
     private int[] order = new int[256];
 
     /// <summary>Positions into <paramref name="items"/>, in drawing order; valid until the next call.</summary>
-    public ReadOnlySpan<int> Order(ReadOnlySpan<DrawItem> items, Vector3 eye, Vector3 forward)
+    public ReadOnlySpan<int> Order(ReadOnlySpan<DrawItem> items, Vector3 eye, Vector3 forward) => Order(items, default, eye, forward);
+
+    /// <summary>As <see cref="Order(ReadOnlySpan{DrawItem}, Vector3, Vector3)"/>, the items of a band grouped by
+    /// <paramref name="programs"/> (one number per item, in ascending order; none: the list's order).</summary>
+    public ReadOnlySpan<int> Order(ReadOnlySpan<DrawItem> items, ReadOnlySpan<int> programs, Vector3 eye, Vector3 forward)
     {
         int n = items.Length;
         if (keys.Length < n)
@@ -36,7 +41,7 @@ internal sealed class OpaqueDrawOrder
             float far = FarDepth(item.Bounds, eye, forward, reach);
             // A box with no finite reach keeps its place among the farthest.
             float band = float.IsFinite(far) ? MathF.Floor(far / BandDepth) : float.MaxValue;
-            keys[i] = new Key(item.Material.RenderQueue, band, i);
+            keys[i] = new Key(item.Material.RenderQueue, band, programs.IsEmpty ? 0 : programs[i], i);
         }
         Array.Sort(keys, 0, n);
         for (int i = 0; i < n; i++) order[i] = keys[i].Index;
@@ -48,12 +53,13 @@ internal sealed class OpaqueDrawOrder
     internal static float FarDepth(in Bounds box, Vector3 eye, Vector3 forward, Vector3 reach) =>
         Vector3.Dot(box.Center - eye, forward) + Vector3.Dot(Vector3.Abs(box.Extents), reach);
 
-    private readonly record struct Key(int Queue, float Band, int Index) : IComparable<Key>
+    private readonly record struct Key(int Queue, float Band, int Program, int Index) : IComparable<Key>
     {
         public int CompareTo(Key other)
         {
             int c = Queue.CompareTo(other.Queue);
             if (c == 0) c = Band.CompareTo(other.Band);
+            if (c == 0) c = Program.CompareTo(other.Program);
             return c != 0 ? c : Index.CompareTo(other.Index);
         }
     }

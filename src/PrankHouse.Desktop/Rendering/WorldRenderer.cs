@@ -35,6 +35,7 @@ public sealed unsafe class WorldRenderer
     private readonly List<RenderTexture> staleTargets = new();
     private readonly DrawListBuilder builder = new();
     private readonly OpaqueDrawOrder opaqueOrder = new();
+    private int[] programKeys = new int[256];
     private readonly List<Camera> requested = new();
 
     // Programs by the features a draw uses (see lit.fs and unlit.fs), compiled when first needed.
@@ -227,7 +228,13 @@ public sealed unsafe class WorldRenderer
         BeginPass();
         var opaque = drawList.Opaque;
         if (ListOrder) foreach (ref readonly var item in opaque) DrawOne(item, view, viewProjection);
-        else foreach (int i in opaqueOrder.Order(opaque, cam.Transform.Position, cam.Transform.Forward)) DrawOne(opaque[i], view, viewProjection);
+        else
+        {
+            if (programKeys.Length < opaque.Length) programKeys = new int[Math.Max(opaque.Length, programKeys.Length * 2)];
+            for (int i = 0; i < opaque.Length; i++) programKeys[i] = ProgramKey(opaque[i]);
+            var order = opaqueOrder.Order(opaque, programKeys.AsSpan(0, opaque.Length), cam.Transform.Position, cam.Transform.Forward);
+            foreach (int i in order) DrawOne(opaque[i], view, viewProjection);
+        }
         EndPass();
 
         Rlgl.DisableDepthMask();
@@ -285,6 +292,14 @@ public sealed unsafe class WorldRenderer
 
     private int Features(in DrawItem item, bool unlitKind, GpuMesh gpu) =>
         FullPrograms ? unlitKind ? AllUnlit : AllLit : FeaturesOf(item, unlitKind, gpu.Flat);
+
+    // Which program an item is drawn with, as a number: items of one band are drawn grouped by it.
+    private int ProgramKey(in DrawItem item)
+    {
+        bool unlitKind = item.Material.Shader.Kind is ShaderKind.Unlit or ShaderKind.Particles;
+        int features = Features(item, unlitKind, GpuFor(item.Mesh));
+        return (features << 2) | (unlitKind ? 1 : 0) | (item.Parts != null ? 2 : 0);
+    }
 
     private ShaderProgram ProgramFor(bool unlitKind, bool parts, int features)
     {
