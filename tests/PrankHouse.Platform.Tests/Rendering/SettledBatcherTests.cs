@@ -165,6 +165,21 @@ public class SettledBatcherTests
     }
 
     [Fact]
+    public void Rested_pieces_stay_merged_over_many_checks_while_the_watches_of_gone_pieces_are_dropped()
+    {
+        using var s = new Scene();
+        s.Box(Vector3.Zero);
+        var gone = s.Box(new Vector3(3, 0, 0));
+        s.Frames(SettledBatcher.SettleChecks + 1);
+        SceneObject.DestroyImmediate(gone.SceneObject);
+        s.Frame();
+        int rebuilds = s.System.SettledBatches.RebuildCount;
+        for (int i = 0; i < 2000; i++) Assert.False(s.Frame(), $"rebuilt at check {i}");
+        Assert.Equal(rebuilds, s.System.SettledBatches.RebuildCount);
+        Assert.Equal(1, s.System.SettledBatches.WatchedCount);
+    }
+
+    [Fact]
     public void Checking_an_unchanged_merge_allocates_nothing()
     {
         using var s = new Scene();

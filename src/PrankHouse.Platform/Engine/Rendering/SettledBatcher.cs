@@ -13,6 +13,7 @@ public sealed class SettledBatcher
 {
     /// <summary>Checks in a row a piece must be seen unchanged before it joins (about half a second of drawn frames).</summary>
     public const int SettleChecks = 30;
+    private const int ForgetEvery = 600;
 
     private sealed class Watch
     {
@@ -32,6 +33,8 @@ public sealed class SettledBatcher
 
     public IReadOnlyList<StaticBatch> Batches => batches;
     public int RebuildCount { get; private set; }
+    /// <summary>Loose pieces being watched for rest.</summary>
+    public int WatchedCount => watches.Count;
 
     /// <summary>True while the renderer is drawn as part of a merged mesh.</summary>
     public bool Contains(MeshRenderer r) => members.Contains(r);
@@ -40,7 +43,6 @@ public sealed class SettledBatcher
     public bool Update(RenderSystem system)
     {
         check++;
-        if (check % 600 == 0) Forget();
         long sig = 17;
         int count = 0;
         bool left = false;
@@ -70,6 +72,8 @@ public sealed class SettledBatcher
             count++;
             sig = sig * 1_000_003 + state;
         }
+        // Now and then, and after the walk marked what it saw: the watches of pieces gone pile up otherwise.
+        if (check % ForgetEvery == 0) Forget();
         sig = sig * 31 + count;
         sig = sig * 31 + StaticBatcher.CamerasSignature(system);
         bool split = materials.Changed();
