@@ -293,11 +293,12 @@ public sealed unsafe class WorldRenderer
     private int Features(in DrawItem item, bool unlitKind, GpuMesh gpu) =>
         FullPrograms ? unlitKind ? AllUnlit : AllLit : FeaturesOf(item, unlitKind, gpu.Flat);
 
-    // Which program an item is drawn with, as a number: items of one band are drawn grouped by it.
+    // Which program variant an item is drawn with, as a number: items of one band are drawn grouped by it. The lean
+    // variant's even when the full programs draw, so that reference frame keeps the same order and differs only in them.
     private int ProgramKey(in DrawItem item)
     {
         bool unlitKind = item.Material.Shader.Kind is ShaderKind.Unlit or ShaderKind.Particles;
-        int features = Features(item, unlitKind, GpuFor(item.Mesh));
+        int features = FeaturesOf(item, unlitKind, GpuFor(item.Mesh).Flat);
         return (features << 2) | (unlitKind ? 1 : 0) | (item.Parts != null ? 2 : 0);
     }
 
