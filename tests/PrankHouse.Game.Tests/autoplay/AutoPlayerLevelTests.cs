@@ -58,6 +58,7 @@ public sealed class AutoPlayerLevelTests(ITestOutputHelper output)
     [InlineData(12, 75, 0f)]
     [InlineData(12, 120, 0f)]
     [InlineData(12, 144, 0.6f)]
+    [InlineData(12, 40, 0f)]
     [InlineData(40, 20, 0f)]
     [InlineData(40, 40, 0f)]
     [InlineData(40, 50, 0f)]
