@@ -17,6 +17,11 @@ public static class Program
             LevelFrameProbe.Run(Arg(1, 0), Arg(2, 10), Arg(3, 600));
             return;
         }
+        if (args.Length > 2 && args[0] == "--cone-sweeps")
+        {
+            ConeSweepProbe.Run(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (args.Length > 3 && args[0] == "--autoplay-trace")
         {
             AutoplayTrace.Run(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3],

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pell;
+
+namespace PrankHouse.Bench;
+
+/// <summary>
+/// Sweeps the owner's cone over and over where he stands 10 s into a level, the eye moved a millimetre each time
+/// (as <see cref="WalkingConeBenchmarks"/> does), for a profiler to look at: <c>--cone-sweeps LEVEL SECONDS</c>.
+/// </summary>
+public static class ConeSweepProbe
+{
+    public static void Run(int level, float seconds)
+    {
+        using var play = new LevelInPlay(level);
+        play.Start(10f);
+        var cone = play.Match.eController?.coneVisual ?? throw new InvalidOperationException($"level {level}: the owner has no cone");
+        var at = cone.Transform.Position;
+        var clock = Stopwatch.StartNew();
+        long sweeps = 0;
+        while (clock.Elapsed.TotalSeconds < (Environment.GetEnvironmentVariable("PROBE_KIND") == null ? seconds : 1))
+        {
+            for (int i = 0; i < 1000; i++)
+            {
+                cone.Transform.Position = at + new Vector3((sweeps & 1) == 0 ? 0.001f : 0f, 0f, 0f);
+                cone.DrawVisibilityCone2();
+                sweeps++;
+            }
+        }
+        {
+            var t = typeof(PrankHouse.Platform.Engine.PhysicsWorld).Assembly.GetType("PrankHouse.Platform.Engine.ColliderIndex")!;
+            long F(string n) => (long)t.GetField(n)!.GetValue(null)!;
+            double c = F("CCasts");
+            Console.WriteLine($"  per sweep {c / sweeps:F1} casts; per cast {F("CCells") / c:F2} cells, {F("CItems") / c:F2} items, {F("CBoxPass") / c:F2} boxes met, {F("CMovingBox") / c:F2} moving boxes met, {F("CMaskPass") / c:F2} on the mask, {F("CExact") / c:F2} exact tests");
+        }
+        Console.WriteLine($"level {level}: {sweeps} sweeps, {clock.Elapsed.TotalMilliseconds * 1000 / sweeps:F2} µs a sweep, {cone.RayCount} rays");
+        int mask = cone.m_MaskLayerToIgnore;
+        {
+            var pw = PrankHouse.Platform.Engine.PhysicsWorld.Of(play.Host.World);
+            var index = typeof(PrankHouse.Platform.Engine.PhysicsWorld).GetProperty("Index", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(pw)!;
+            string Get(string name) => index.GetType().GetProperty(name)!.GetValue(index)!.ToString()!;
+            Console.WriteLine($"  index: {Get("StaticCount")} static, {Get("MovingCount")} moving, {Get("OverflowCount")} in the overflow, {Get("CellCountX")} x {Get("CellCountZ")} cells of {Get("CellSize")} m; queries hit triggers: {PrankHouse.Platform.Engine.Physics.QueriesHitTriggers}");
+        }
+        var eye = at;
+        var rays = new (Vector3 From, Vector3 Dir, float Reach)[4][];
+        var rng = new Random(1);
+        for (int kind = 0; kind < 4; kind++)
+        {
+            rays[kind] = new (Vector3, Vector3, float)[256];
+            for (int i = 0; i < 256; i++)
+            {
+                float a = (float)(rng.NextDouble() * MathF.Tau);
+                var d = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                float s = 0.4f + (float)rng.NextDouble() * 4.5f;
+                rays[kind][i] = kind switch
+                {
+                    0 => (new Vector3(eye.X, 0.1f, eye.Z) + d * 0.35f, d, 4.5f),
+                    1 => (eye, d, 4.8f),
+                    2 => (eye, Vector3.Normalize(new Vector3(eye.X, 0f, eye.Z) + d * s - eye), (new Vector3(eye.X, 0f, eye.Z) + d * s - eye).Length()),
+                    _ => (eye + new Vector3(0, 10, 0), Vector3.UnitY, 5f),
+                };
+            }
+        }
+        string[] names = { "floor rays", "eye rays", "lines to the floor", "rays that meet nothing" };
+        for (int kind = 0; kind < 4; kind++)
+        {
+            if (Environment.GetEnvironmentVariable("PROBE_KIND") is { } only && only != kind.ToString()) continue;
+            var set = rays[kind];
+            int hits = 0;
+            long n = 0;
+            var c2 = Stopwatch.StartNew();
+            while (c2.Elapsed.TotalSeconds < (Environment.GetEnvironmentVariable("PROBE_KIND") == null ? seconds / 8 : seconds))
+            {
+                for (int r = 0; r < 100; r++)
+                    foreach (var (from, dir, reach) in set)
+                    {
+                        if (PrankHouse.Platform.Engine.Physics.Raycast(from, dir, out var hit, reach, mask)) hits++;
+                        n++;
+                    }
+            }
+            Console.WriteLine($"  {names[kind]}: {c2.Elapsed.TotalMilliseconds * 1e6 / n:F1} ns a cast, {100.0 * hits / n:F0} % hit");
+        }
+    }
+}
