@@ -27,12 +27,6 @@ public static class ConeSweepProbe
                 sweeps++;
             }
         }
-        {
-            var t = typeof(PrankHouse.Platform.Engine.PhysicsWorld).Assembly.GetType("PrankHouse.Platform.Engine.ColliderIndex")!;
-            long F(string n) => (long)t.GetField(n)!.GetValue(null)!;
-            double c = F("CCasts");
-            Console.WriteLine($"  per sweep {c / sweeps:F1} casts; per cast {F("CCells") / c:F2} cells, {F("CItems") / c:F2} items, {F("CBoxPass") / c:F2} boxes met, {F("CMovingBox") / c:F2} moving boxes met, {F("CMaskPass") / c:F2} on the mask, {F("CExact") / c:F2} exact tests");
-        }
         Console.WriteLine($"level {level}: {sweeps} sweeps, {clock.Elapsed.TotalMilliseconds * 1000 / sweeps:F2} µs a sweep, {cone.RayCount} rays");
         int mask = cone.m_MaskLayerToIgnore;
         {

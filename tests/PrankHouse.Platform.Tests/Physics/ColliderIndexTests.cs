@@ -369,4 +369,51 @@ public class ColliderIndexTests
         Assert.Same(first, hit.Collider);
         Assert.Equal(new Collider[] { first, second }, Engine.Physics.OverlapSphere(new Vector3(5, 1, 5), 0.1f));
     }
+
+    public static TheoryData<string, bool> LayerChanges => new()
+    {
+        { "static", true }, { "static", false }, { "static child", true }, { "static child", false },
+        { "kinematic", true }, { "kinematic", false },
+    };
+
+    /// <summary>
+    /// The index keeps each collider's layer and each cell's layers together: an object put on the mask, or taken
+    /// off it, between two queries of one frame is found, or passed by, by casts, line casts and overlaps, and so
+    /// are the others in its cells.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LayerChanges))]
+    public void A_collider_whose_object_changes_layer_between_queries_is_found_by_its_new_layer(string kind, bool ontoTheMask)
+    {
+        using var host = new HeadlessHost();
+        // The clutter that lays the grid out is on neither layer.
+        Clutter(y: -5f, layer: TestLayers.Wall);
+        int on = TestLayers.Furniture, off = TestLayers.Tool;
+        int mask = Layers.Mask(on);
+        var crate = Box("crate", new Vector3(6, 1, 6), Vector3.One, ontoTheMask ? off : on);
+        // A neighbour in the same cells on the other layer, so the cells' layers change with the crate's alone.
+        Box("neighbour", new Vector3(6.8f, 1, 6), new Vector3(0.2f, 0.2f, 0.2f), off);
+        var layered = crate.SceneObject;
+        if (kind == "static child")
+        {
+            var parent = new SceneObject("parent") { Layer = ontoTheMask ? off : on };
+            crate.Transform.SetParent(parent.Transform, true);
+        }
+        if (kind == "kinematic") crate.Add<Rigidbody>().IsKinematic = true;
+        host.Step();
+
+        var from = new Vector3(6, 1, 2);
+        Assert.Equal(!ontoTheMask, Engine.Physics.Raycast(from, Vector3.UnitZ, 10, mask));
+        layered.Layer = ontoTheMask ? on : off;
+        Assert.Equal(ontoTheMask, Engine.Physics.Raycast(from, Vector3.UnitZ, out var hit, 10, mask));
+        if (ontoTheMask) Assert.Same(crate, hit.Collider);
+        Assert.Equal(ontoTheMask, Engine.Physics.Raycast(from, Vector3.UnitZ, 10, mask));
+        Assert.Equal(ontoTheMask, Engine.Physics.Linecast(from, new Vector3(6, 1, 9), mask));
+        Assert.Equal(ontoTheMask ? 1 : 0, Engine.Physics.RaycastAll(from, Vector3.UnitZ, 10, mask).Length);
+        Assert.Equal(ontoTheMask, Engine.Physics.OverlapSphere(new Vector3(6, 1, 6), 0.2f, mask).Contains(crate));
+        // Back again.
+        layered.Layer = ontoTheMask ? off : on;
+        Assert.Equal(!ontoTheMask, Engine.Physics.Raycast(from, Vector3.UnitZ, 10, mask));
+        Assert.Equal(!ontoTheMask, Engine.Physics.OverlapSphere(new Vector3(6, 1, 6), 0.2f, mask).Contains(crate));
+    }
 }

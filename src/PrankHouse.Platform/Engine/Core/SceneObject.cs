@@ -29,7 +29,9 @@ public sealed class SceneObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers are 0 to 31.");
+            if (layer == value) return;
             layer = value;
+            World.LayerChanges++;
         }
     }
 

@@ -52,6 +52,9 @@ public sealed class World
     /// </summary>
     internal int TransformChanges;
 
+    /// <summary>Bumped whenever an object of this world changes its layer (the physics index keeps its colliders' layers).</summary>
+    internal int LayerChanges;
+
     /// <summary>True while a template is being built: new objects then belong to no scene.</summary>
     public bool BuildingTemplate => templateDepth > 0;
 

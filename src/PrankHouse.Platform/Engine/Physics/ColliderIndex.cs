@@ -17,6 +17,11 @@ namespace PrankHouse.Platform.Engine;
 /// that moved is moved between cells. Added and removed colliders are patched in; the grid is laid out again
 /// only when the static set has outgrown it.
 /// </para>
+/// <para>
+/// The index keeps each collider's layer as a mask bit (taken again whenever an object of the world changes its
+/// layer) and, per cell, the union of its colliders' bits, so a query passes over colliders and whole cells off its
+/// mask without looking at the colliders themselves.
+/// </para>
 /// </summary>
 internal sealed class ColliderIndex
 {
@@ -46,6 +51,8 @@ internal sealed class ColliderIndex
     private int[] sVer = new int[64];
     private Box[] sBox = new Box[64];
     private Range[] sRange = new Range[64];
+    // The layer bit of each static collider's object, as at the last sync.
+    private int[] sBit = new int[64];
     private int staticCount;
     private int stamp;
 
@@ -54,6 +61,7 @@ internal sealed class ColliderIndex
     private Transform[] mTr = new Transform[16];
     private int[] mVer = new int[16];
     private Box[] mBox = new Box[16];
+    private int[] mBit = new int[16];
     private int movingCount;
 
     // Static slots tested directly.
@@ -70,10 +78,13 @@ internal sealed class ColliderIndex
     private int[] cellCounts = Array.Empty<int>();
     // Per cell, the heights its colliders span (empty: +inf to -inf), so a ray passing over or under them all skips it.
     private float[] cellMinY = Array.Empty<float>(), cellMaxY = Array.Empty<float>();
+    // Per cell, the layer bits of its colliders together, so a query on other layers passes it by.
+    private int[] cellLayers = Array.Empty<int>();
 
     private int classifiedBodies = -1;
     // The world's transform-change count at the last sync, and whether membership or a shape changed since.
     private int syncedTransforms;
+    private int syncedLayers;
     private bool changedSinceSync = true;
 
     public int StaticCount => staticCount;
@@ -134,9 +145,9 @@ internal sealed class ColliderIndex
         {
             int n = s * 2;
             Array.Resize(ref sCol, n); Array.Resize(ref sTr, n); Array.Resize(ref sVer, n);
-            Array.Resize(ref sBox, n); Array.Resize(ref sRange, n);
+            Array.Resize(ref sBox, n); Array.Resize(ref sRange, n); Array.Resize(ref sBit, n);
         }
-        sCol[s] = c; sTr[s] = c.Transform; sVer[s] = int.MinValue; sBox[s] = default;
+        sCol[s] = c; sTr[s] = c.Transform; sVer[s] = int.MinValue; sBox[s] = default; sBit[s] = 1 << c.SceneObject.Layer;
         sRange[s] = new Range { X0 = Unplaced };
         c.indexSlot = s; c.indexMoving = false;
         if (staticCount > 2 * laidOutFor + 16) relayout = true;
@@ -161,7 +172,7 @@ internal sealed class ColliderIndex
                             if (items[k] == last) { items[k] = s; break; }
                     }
             sCol[s] = sCol[last]; sTr[s] = sTr[last]; sVer[s] = sVer[last];
-            sBox[s] = sBox[last]; sRange[s] = r;
+            sBox[s] = sBox[last]; sRange[s] = r; sBit[s] = sBit[last];
             sCol[s].indexSlot = s;
         }
         sCol[last] = null!; sTr[last] = null!;
@@ -174,8 +185,9 @@ internal sealed class ColliderIndex
         {
             int n = m * 2;
             Array.Resize(ref mCol, n); Array.Resize(ref mTr, n); Array.Resize(ref mVer, n); Array.Resize(ref mBox, n);
+            Array.Resize(ref mBit, n);
         }
-        mCol[m] = c; mTr[m] = c.Transform; mVer[m] = int.MinValue;
+        mCol[m] = c; mTr[m] = c.Transform; mVer[m] = int.MinValue; mBit[m] = 1 << c.SceneObject.Layer;
         c.indexSlot = m; c.indexMoving = true;
     }
 
@@ -184,7 +196,7 @@ internal sealed class ColliderIndex
         int last = --movingCount;
         if (m != last)
         {
-            mCol[m] = mCol[last]; mTr[m] = mTr[last]; mVer[m] = mVer[last]; mBox[m] = mBox[last];
+            mCol[m] = mCol[last]; mTr[m] = mTr[last]; mVer[m] = mVer[last]; mBox[m] = mBox[last]; mBit[m] = mBit[last];
             mCol[m].indexSlot = m;
         }
         mCol[last] = null!; mTr[last] = null!;
@@ -195,17 +207,23 @@ internal sealed class ColliderIndex
     /// <summary>
     /// Brings every box (and every static collider's cells) up to date with its transform. With no transform of
     /// the world placed (<paramref name="transformChanges"/> as at the last sync), no body and no member changed,
-    /// there is nothing to bring up to date: the many queries of one frame walk the colliders once.
+    /// there is nothing to bring up to date: the many queries of one frame walk the colliders once. With an
+    /// object's layer changed (<paramref name="layerChanges"/>) every collider's layer bit is taken again.
     /// </summary>
-    public void Sync(int bodyVersion, IReadOnlyList<Collider> all, int transformChanges)
+    public void Sync(int bodyVersion, IReadOnlyList<Collider> all, int transformChanges, int layerChanges)
     {
-        if (!changedSinceSync && transformChanges == syncedTransforms && bodyVersion == classifiedBodies) return;
+        if (!changedSinceSync && transformChanges == syncedTransforms && bodyVersion == classifiedBodies && layerChanges == syncedLayers) return;
         changedSinceSync = false;
         syncedTransforms = transformChanges;
         if (bodyVersion != classifiedBodies)
         {
             classifiedBodies = bodyVersion;
             Reclassify(all);
+        }
+        if (layerChanges != syncedLayers)
+        {
+            syncedLayers = layerChanges;
+            Relayer();
         }
         var tr = sTr; var ver = sVer;
         for (int s = 0, n = staticCount; s < n; s++)
@@ -222,6 +240,22 @@ internal sealed class ColliderIndex
             var b = mCol[m].Shape.Bounds;
             mBox[m] = new Box { Min = b.Min - Pad, Max = b.Max + Pad };
             mver[m] = v;
+        }
+    }
+
+    /// <summary>Takes every collider's layer bit again, and the bits of the cells of those whose layer changed.</summary>
+    private void Relayer()
+    {
+        for (int m = 0; m < movingCount; m++) mBit[m] = 1 << mCol[m].SceneObject.Layer;
+        for (int s = 0; s < staticCount; s++)
+        {
+            int bit = 1 << sCol[s].SceneObject.Layer;
+            if (bit == sBit[s]) continue;
+            sBit[s] = bit;
+            var r = sRange[s];
+            if (r.X0 < 0) continue;
+            for (int z = r.Z0; z <= r.Z1; z++)
+                for (int x = r.X0; x <= r.X1; x++) Heights(z * nx + x);
         }
     }
 
@@ -269,9 +303,13 @@ internal sealed class ColliderIndex
             if (cells.Length < count)
             {
                 cells = new int[count][]; cellCounts = new int[count];
-                cellMinY = new float[count]; cellMaxY = new float[count];
+                cellMinY = new float[count]; cellMaxY = new float[count]; cellLayers = new int[count];
             }
-            else Array.Clear(cellCounts, 0, count);
+            else
+            {
+                Array.Clear(cellCounts, 0, count);
+                Array.Clear(cellLayers, 0, count);
+            }
             Array.Fill(cellMinY, float.PositiveInfinity, 0, count);
             Array.Fill(cellMaxY, float.NegativeInfinity, 0, count);
         }
@@ -328,6 +366,7 @@ internal sealed class ColliderIndex
                 cellCounts[ci] = n + 1;
                 if (y0 < cellMinY[ci]) cellMinY[ci] = y0;
                 if (y1 > cellMaxY[ci]) cellMaxY[ci] = y1;
+                cellLayers[ci] |= sBit[s];
             }
         sRange[s] = r;
     }
@@ -360,18 +399,21 @@ internal sealed class ColliderIndex
             }
     }
 
-    /// <summary>Takes again the heights a cell's colliders span.</summary>
+    /// <summary>Takes again the heights a cell's colliders span, and their layer bits.</summary>
     private void Heights(int ci)
     {
         float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
+        int bits = 0;
         var items = cells[ci];
         for (int k = 0, n = cellCounts[ci]; k < n; k++)
         {
-            ref var b = ref sBox[items[k]];
+            int s = items[k];
+            ref var b = ref sBox[s];
             if (b.Min.Y < lo) lo = b.Min.Y;
             if (b.Max.Y > hi) hi = b.Max.Y;
+            bits |= sBit[s];
         }
-        cellMinY[ci] = lo; cellMaxY[ci] = hi;
+        cellMinY[ci] = lo; cellMaxY[ci] = hi; cellLayers[ci] = bits;
     }
 
     private int NextStamp()
@@ -397,18 +439,29 @@ internal sealed class ColliderIndex
     /// <summary>
     /// The nearest hit along a ray of unit direction within <paramref name="maxDistance"/>; or, with
     /// <paramref name="all"/>, every hit (unsorted). Of hits at the same distance the first registered wins.
+    /// With <paramref name="any"/> the cast ends at the first hit it finds, which need not be the nearest: for a
+    /// caller that asks only whether something is there.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool triggers, List<RaycastHit>? all, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool triggers, List<RaycastHit>? all, out RaycastHit hit, bool any = false)
     {
         var inv = Inverse(dir);
-        var ray = new RayQuery { Origin = origin, Dir = dir, Inv = inv, Mask = layerMask, Triggers = triggers, All = all, Best = maxDistance };
+        var ray = new RayQuery { Origin = origin, Dir = dir, Inv = inv, Mask = layerMask, Triggers = triggers, All = all, Best = maxDistance, Any = any && all == null };
 
+        var mbit = mBit;
         for (int m = 0; m < movingCount; m++)
-            if (HitsBox(mBox[m], origin, inv, ray.Best)) TestRay(mCol[m], ref ray);
+            if ((mbit[m] & layerMask) != 0 && HitsBox(mBox[m], origin, inv, ray.Best))
+            {
+                TestRay(mCol[m], ref ray);
+                if (ray.Any && ray.Hit != null) goto done;
+            }
         for (int k = 0; k < overflowCount; k++)
         {
             int s = overflow[k];
-            if (HitsBox(sBox[s], origin, inv, ray.Best)) TestRay(sCol[s], ref ray);
+            if ((sBit[s] & layerMask) != 0 && HitsBox(sBox[s], origin, inv, ray.Best))
+            {
+                TestRay(sCol[s], ref ray);
+                if (ray.Any && ray.Hit != null) goto done;
+            }
         }
 
         if (hasGrid)
@@ -422,6 +475,7 @@ internal sealed class ColliderIndex
             }
         }
 
+    done:
         if (ray.Hit == null) { hit = default; return false; }
         hit = new RaycastHit { Point = origin + dir * ray.Best, Normal = ray.Normal, Distance = ray.Best, Collider = ray.Hit };
         return true;
@@ -436,6 +490,7 @@ internal sealed class ColliderIndex
         public float Best;
         public Collider? Hit;
         public Vector3 Normal;
+        public bool Any;
     }
 
     private void WalkCells(ref RayQuery ray, float t, float tEnd)
@@ -453,7 +508,8 @@ internal sealed class ColliderIndex
         float dtx = stepX == 0 ? 0 : cell * MathF.Abs(inv.X), dtz = stepZ == 0 ? 0 : cell * MathF.Abs(inv.Z);
         // The cell a hit point lies in is entered no later than the hit; a little slack for rounding.
         const float Slack = 1e-4f;
-        var box = sBox; var col = sCol;
+        var box = sBox; var col = sCol; var bit = sBit; var layers = cellLayers;
+        int mask = ray.Mask;
         float tIn = t;
         while (true)
         {
@@ -461,16 +517,21 @@ internal sealed class ColliderIndex
             // The heights the ray spans in this cell: a cell whose colliders are all above or below is passed by.
             float tOut = MathF.Min(MathF.Min(tx, tz), MathF.Min(tEnd, ray.Best));
             float ya = o.Y + dir.Y * tIn, yb = o.Y + dir.Y * tOut;
-            if (MathF.Max(ya, yb) + Slack >= cellMinY[ci] && MathF.Min(ya, yb) - Slack <= cellMaxY[ci])
+            if ((layers[ci] & mask) != 0 && MathF.Max(ya, yb) + Slack >= cellMinY[ci] && MathF.Min(ya, yb) - Slack <= cellMaxY[ci])
             {
                 var items = cells[ci];
                 for (int k = 0, n = cellCounts[ci]; k < n; k++)
                 {
                     int s = items[k];
+                    if ((bit[s] & mask) == 0) continue;
                     ref var b = ref box[s];
                     if (b.Stamp == st) continue;
                     b.Stamp = st;
-                    if (HitsBox(b, o, inv, ray.Best)) TestRay(col[s], ref ray);
+                    if (HitsBox(b, o, inv, ray.Best))
+                    {
+                        TestRay(col[s], ref ray);
+                        if (ray.Any && ray.Hit != null) return;
+                    }
                 }
             }
             float next;
@@ -482,10 +543,10 @@ internal sealed class ColliderIndex
         }
     }
 
+    // The caller has checked the collider's layer against the mask.
     private static void TestRay(Collider c, ref RayQuery ray)
     {
-        if ((ray.Mask & (1 << c.SceneObject.Layer)) == 0) return;
-        if (c.IsTrigger && !ray.Triggers) return;
+        if (!ray.Triggers && c.IsTrigger) return;
         ref readonly var s = ref c.Shape;
         if (!ShapeMath.Raycast(s, ray.Origin, ray.Dir, ray.Best, out float t, out var n)) return;
         if (ray.All != null) { ray.All.Add(new RaycastHit { Point = ray.Origin + ray.Dir * t, Normal = n, Distance = t, Collider = c }); return; }
@@ -525,11 +586,11 @@ internal sealed class ColliderIndex
         var qb = query.Bounds;
         var qbox = new Box { Min = qb.Min, Max = qb.Max };
         for (int m = 0; m < movingCount; m++)
-            if (Touch(qbox, mBox[m])) TestOverlap(mCol[m], query, layerMask, triggers, results);
+            if ((mBit[m] & layerMask) != 0 && Touch(qbox, mBox[m])) TestOverlap(mCol[m], query, triggers, results);
         for (int k = 0; k < overflowCount; k++)
         {
             int s = overflow[k];
-            if (Touch(qbox, sBox[s])) TestOverlap(sCol[s], query, layerMask, triggers, results);
+            if ((sBit[s] & layerMask) != 0 && Touch(qbox, sBox[s])) TestOverlap(sCol[s], query, triggers, results);
         }
         if (hasGrid && qbox.Max.Y >= minY && qbox.Min.Y <= maxY)
         {
@@ -545,14 +606,16 @@ internal sealed class ColliderIndex
                     for (int x = x0; x <= x1; x++)
                     {
                         int ci = z * nx + x;
+                        if ((cellLayers[ci] & layerMask) == 0) continue;
                         var items = cells[ci];
                         for (int k = 0, n = cellCounts[ci]; k < n; k++)
                         {
                             int s = items[k];
+                            if ((sBit[s] & layerMask) == 0) continue;
                             ref var b = ref sBox[s];
                             if (b.Stamp == st) continue;
                             b.Stamp = st;
-                            if (Touch(qbox, b)) TestOverlap(sCol[s], query, layerMask, triggers, results);
+                            if (Touch(qbox, b)) TestOverlap(sCol[s], query, triggers, results);
                         }
                     }
             }
@@ -563,10 +626,10 @@ internal sealed class ColliderIndex
     private static bool Touch(in Box a, in Box b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
-    private static void TestOverlap(Collider c, in WorldShape query, int layerMask, bool triggers, List<Collider> results)
+    // The caller has checked the collider's layer against the mask.
+    private static void TestOverlap(Collider c, in WorldShape query, bool triggers, List<Collider> results)
     {
-        if ((layerMask & (1 << c.SceneObject.Layer)) == 0) return;
-        if (c.IsTrigger && !triggers) return;
+        if (!triggers && c.IsTrigger) return;
         if (ShapeMath.Overlaps(query, c.Shape)) results.Add(c);
     }
 }

@@ -90,7 +90,7 @@ public sealed class PhysicsWorld
         get { SyncIndex(); return index; }
     }
 
-    private void SyncIndex() => index.Sync(bodyVersion, colliders, world.TransformChanges);
+    private void SyncIndex() => index.Sync(bodyVersion, colliders, world.TransformChanges, world.LayerChanges);
 
     internal void Register(Rigidbody b)
     {
@@ -169,6 +169,14 @@ public sealed class PhysicsWorld
         if (!Usable(origin, direction, maxDistance, out var dir)) return false;
         SyncIndex();
         return index.Raycast(origin, dir, maxDistance, layerMask, HitsTriggers(q), null, out hit);
+    }
+
+    /// <summary>Whether anything on the mask lies along the ray within <paramref name="maxDistance"/> (the first hit found ends it).</summary>
+    public bool RaycastAny(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q)
+    {
+        if (!Usable(origin, direction, maxDistance, out var dir)) return false;
+        SyncIndex();
+        return index.Raycast(origin, dir, maxDistance, layerMask, HitsTriggers(q), null, out _, any: true);
     }
 
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, List<RaycastHit> results)
