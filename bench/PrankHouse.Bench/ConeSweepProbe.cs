@@ -75,4 +75,22 @@ public static class ConeSweepProbe
             Console.WriteLine($"  {names[kind]}: {c2.Elapsed.TotalMilliseconds * 1e6 / n:F1} ns a cast, {100.0 * hits / n:F0} % hit");
         }
     }
+
+    /// <summary>Plays frames of a level (past its first 10 s, as the level benchmark does) for a profiler: <c>--play-frames LEVEL SECONDS</c>.</summary>
+    public static void Play(int level, float seconds)
+    {
+        using var play = new LevelInPlay(level);
+        play.Start(10f);
+        var clock = Stopwatch.StartNew();
+        long frames = 0;
+        int entered = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            // Entered afresh when the match ends (the owner caught the player), so the frames stay in play.
+            if (frames % 600 == 599 && play.Match.state != Pell.GameManager.GameState.Playing) { play.Enter(); play.Start(10f); entered++; }
+            play.Step();
+            frames++;
+        }
+        Console.WriteLine($"level {level}: {frames} frames, {clock.Elapsed.TotalMilliseconds * 1000 / frames:F2} µs a frame (entered again {entered} times, their 10 s included)");
+    }
 }

@@ -22,6 +22,11 @@ public static class Program
             ConeSweepProbe.Run(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
+        if (args.Length > 2 && args[0] == "--play-frames")
+        {
+            ConeSweepProbe.Play(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (args.Length > 3 && args[0] == "--autoplay-trace")
         {
             AutoplayTrace.Run(int.Parse(args[1]), float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args[3],

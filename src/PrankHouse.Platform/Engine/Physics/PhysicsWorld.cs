@@ -207,11 +207,54 @@ public sealed class PhysicsWorld
     private void Step()
     {
         float dt = world.Time.FixedDeltaTime;
+        Reserve();
         FindBodiedColliders();
         StepBodies(dt);
         StepJoints(dt);
         FindTriggerPairs();
         Deliver();
+    }
+
+    private int reservedFor = -1;
+
+    /// <summary>
+    /// Sizes the step's tables for the colliders there are, whenever colliders or bodies come or go (a level being
+    /// built), so the first walk of a body through a trigger or against a wall in play makes no garbage: every trigger
+    /// pair a bodied collider could form with each trigger, some contacts for each, the events of both, and room for
+    /// the components of any object told.
+    /// </summary>
+    private void Reserve()
+    {
+        if (reservedFor == StructureVersion) return;
+        reservedFor = StructureVersion;
+        int triggers = 0, withBody = 0, components = 0;
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger) triggers++;
+            var body = c.AttachedRigidbody;
+            if (body != null)
+            {
+                withBody++;
+                components = Math.Max(components, body.SceneObject.Components.Count);
+            }
+            components = Math.Max(components, c.SceneObject.Components.Count);
+        }
+        const int Cap = 4096;
+        int pairs = Math.Min(Cap, triggers * Math.Max(1, withBody));
+        int contacts = Math.Min(Cap, withBody * 16);
+        triggerPairs.EnsureCapacity(pairs);
+        triggerNext.EnsureCapacity(pairs);
+        contactPairs.EnsureCapacity(contacts);
+        contactNext.EnsureCapacity(contacts);
+        events.EnsureCapacity(2 * (pairs + contacts));
+        componentScratch.EnsureCapacity(components);
+        bodied.EnsureCapacity(withBody);
+        bodiedSlots.EnsureCapacity(withBody);
+        ownShapes.EnsureCapacity(withBody);
+        ownColliders.EnsureCapacity(withBody);
+        candidates.EnsureCapacity(colliders.Count);
+        bodyScratch.EnsureCapacity(bodies.Count);
+        jointScratch.EnsureCapacity(joints.Count);
     }
 
     // Nothing during the bodies' and joints' moves changes which body a collider belongs to (no callbacks run then).
