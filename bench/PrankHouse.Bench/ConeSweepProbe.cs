@@ -28,7 +28,19 @@ public static class ConeSweepProbe
             }
         }
         Console.WriteLine($"level {level}: {sweeps} sweeps, {clock.Elapsed.TotalMilliseconds * 1000 / sweeps:F2} µs a sweep, {cone.RayCount} rays");
+        {
+            // Standing: the eye where it was, the last sweep kept while nothing near moved.
+            var still = Stopwatch.StartNew();
+            long kept = 0;
+            while (still.Elapsed.TotalSeconds < (Environment.GetEnvironmentVariable("PROBE_KIND") == null ? seconds / 4 : 0.2))
+                for (int i = 0; i < 1000; i++, kept++) cone.DrawVisibilityCone2();
+            Console.WriteLine($"  standing: {still.Elapsed.TotalMilliseconds * 1000 / kept:F2} µs a sweep");
+        }
         int mask = cone.m_MaskLayerToIgnore;
+        {
+            var all = PrankHouse.Platform.Engine.PhysicsWorld.Of(play.Host.World).Colliders;
+            Console.WriteLine($"  colliders {all.Count}: triggers {all.Count(c => c.IsTrigger)}, of them with a body {all.Count(c => c.IsTrigger && c.AttachedRigidbody != null)}: {string.Join(", ", all.Where(c => c.IsTrigger && c.AttachedRigidbody != null).Select(c => c.SceneObject.Name))}; with a body {all.Count(c => c.AttachedRigidbody != null)}");
+        }
         {
             var pw = PrankHouse.Platform.Engine.PhysicsWorld.Of(play.Host.World);
             var index = typeof(PrankHouse.Platform.Engine.PhysicsWorld).GetProperty("Index", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(pw)!;
@@ -76,15 +88,15 @@ public static class ConeSweepProbe
         }
     }
 
-    /// <summary>Plays frames of a level (past its first 10 s, as the level benchmark does) for a profiler: <c>--play-frames LEVEL SECONDS</c>.</summary>
-    public static void Play(int level, float seconds)
+    /// <summary>Plays frames of a level (past its first 10 s, as the level benchmark does) for a profiler: <c>--play-frames LEVEL FRAMES</c>.</summary>
+    public static void Play(int level, float count)
     {
         using var play = new LevelInPlay(level);
         play.Start(10f);
         var clock = Stopwatch.StartNew();
         long frames = 0;
         int entered = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (frames < count)
         {
             // Entered afresh when the match ends (the owner caught the player), so the frames stay in play.
             if (frames % 600 == 599 && play.Match.state != Pell.GameManager.GameState.Playing) { play.Enter(); play.Start(10f); entered++; }

@@ -68,6 +68,8 @@ public class AIConeDetection : Behaviour
     private float m_fSpan;
     private float m_fStartRadians;
     private float m_fCurrentRadians;
+    private float[] fanCos = Array.Empty<float>(), fanSin = Array.Empty<float>();
+    private float fanStart, fanSpan;
     private List<SceneObject> m_goGameObjectIntoCone = new();
     private RaycastHit m_rcInfo;
     private Ray m_rayDir;
@@ -282,9 +284,10 @@ public class AIConeDetection : Behaviour
             crowded = Physics.OverlapSphere(origin - new Vector3(0, SightAimDrop - FloorRayLift, 0), BodyClearance + 0.9f, aroundFeet, m_MaskLayerToIgnore) > 0;
             aroundFeet.Clear();
         }
+        FanAngles(p);
         for (int k = 0; k <= p; k++)
         {
-            float cos = MathF.Cos(m_fCurrentRadians), sin = MathF.Sin(m_fCurrentRadians);
+            float cos = fanCos[k], sin = fanSin[k];
             var d = m_bIs2D
                 ? new Vector3(f.X * cos - f.Y * sin, f.X * sin + f.Y * cos, 0)
                 : new Vector3(f.X * cos - f.Z * sin, 0, f.X * sin + f.Z * cos);
@@ -357,6 +360,24 @@ public class AIConeDetection : Behaviour
         mesh.Uv = m_vUV;
         RebuildStripes();
         RebuildFar();
+    }
+
+    // The cosine and sine of each ray's angle off the forward direction, the angles stepped from the start as the
+    // sweep steps them: the same every sweep until the opening changes, so they are worked out once.
+    private void FanAngles(int p)
+    {
+        if (fanCos.Length == p + 1 && BitConverter.SingleToInt32Bits(fanStart) == BitConverter.SingleToInt32Bits(m_fStartRadians)
+            && BitConverter.SingleToInt32Bits(fanSpan) == BitConverter.SingleToInt32Bits(m_fSpan)) return;
+        fanStart = m_fStartRadians;
+        fanSpan = m_fSpan;
+        if (fanCos.Length != p + 1) { fanCos = new float[p + 1]; fanSin = new float[p + 1]; }
+        float angle = m_fStartRadians;
+        for (int k = 0; k <= p; k++)
+        {
+            fanCos[k] = MathF.Cos(angle);
+            fanSin[k] = MathF.Sin(angle);
+            angle += m_fSpan;
+        }
     }
 
     // A ray that sees no floor collapses onto a point; placed at its neighbours' middle distance, the sectors either
@@ -555,8 +576,11 @@ public class AIConeDetection : Behaviour
             nearbyKnown = false;
             return false;
         }
-        // Every point a ray can reach lies within the reach of the eye; the margin covers the boxes' rounding.
-        Physics.OverlapSphere(origin, m_fConeLenght + 0.05f, nearby, m_MaskLayerToIgnore);
+        // Every point a ray can reach lies within the reach of the eye, so within the box around that ball (a box
+        // test alone: a few more colliders than the ball meets, for much less than testing each shape); the margin
+        // covers the boxes' rounding.
+        var around = new Vector3(m_fConeLenght + 0.05f);
+        Physics.OverlapBounds(Bounds.FromMinMax(origin - around, origin + around), nearby, m_MaskLayerToIgnore);
         changedNearby.Clear();
         bool keep = nearbyKnown && nearby.Count == nearbyState.Count;
         for (int i = 0; keep && i < nearby.Count; i++)

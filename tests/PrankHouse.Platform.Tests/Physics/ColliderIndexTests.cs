@@ -87,6 +87,24 @@ public class ColliderIndexTests
             var expected = World(host).Colliders.Where(c => Vector3.Distance(c.ClosestPoint(p), p) <= r).ToHashSet();
             Assert.Equal(expected, Engine.Physics.OverlapSphere(p, r).ToHashSet());
         }
+
+        // Boxes: every collider whose world box touches the query box, on the mask, in registration order; a
+        // trigger only where queries hit triggers.
+        var found = new List<Collider>();
+        var volume = Box("volume", new Vector3(12, 1, 8), new Vector3(3, 2, 3), TestLayers.Furniture);
+        volume.IsTrigger = true;
+        for (int q = 0; q < 300; q++)
+        {
+            var c0 = new Vector3(R(-5, 35), R(-1, 3), R(-5, 25));
+            var box = new Bounds(c0, new Vector3(R(0.01f, 8), R(0.01f, 3), R(0.01f, 8)));
+            int m = q % 3 == 0 ? Engine.Physics.AllLayers : mask;
+            var hitsTriggers = q % 2 == 0 ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore;
+            var expected = World(host).Colliders
+                .Where(c => (m & (1 << c.SceneObject.Layer)) != 0 && (!c.IsTrigger || hitsTriggers == QueryTriggerInteraction.Collide) && c.Bounds.Intersects(box))
+                .OrderBy(c => c.physicsIndex).ToList();
+            Assert.Equal(expected.Count, Engine.Physics.OverlapBounds(box, found, m, hitsTriggers));
+            Assert.Equal(expected, found);
+        }
     }
 
     public static TheoryData<string> Movers => new() { "static", "static child", "kinematic", "dynamic" };

@@ -623,6 +623,55 @@ internal sealed class ColliderIndex
         if (results.Count > 1) results.Sort(static (a, b) => a.physicsIndex.CompareTo(b.physicsIndex));
     }
 
+    /// <summary>The colliders whose world boxes touch <paramref name="bounds"/> (no test of their shapes), in registration order.</summary>
+    public void OverlapBounds(in Bounds bounds, int layerMask, bool triggers, List<Collider> results)
+    {
+        var qbox = new Box { Min = bounds.Min, Max = bounds.Max };
+        for (int m = 0; m < movingCount; m++)
+            if ((mBit[m] & layerMask) != 0 && Touch(qbox, mBox[m])) TestBounds(mCol[m], bounds, triggers, results);
+        for (int k = 0; k < overflowCount; k++)
+        {
+            int s = overflow[k];
+            if ((sBit[s] & layerMask) != 0 && Touch(qbox, sBox[s])) TestBounds(sCol[s], bounds, triggers, results);
+        }
+        if (hasGrid && qbox.Max.Y >= minY && qbox.Min.Y <= maxY)
+        {
+            var lo = qbox.Min; var hi = qbox.Max;
+            float fx0 = (lo.X - originX) * invCell, fx1 = (hi.X - originX) * invCell;
+            float fz0 = (lo.Z - originZ) * invCell, fz1 = (hi.Z - originZ) * invCell;
+            if (fx1 >= 0 && fz1 >= 0 && fx0 < nx && fz0 < nz)
+            {
+                int x0 = Math.Max(0, (int)fx0), x1 = Math.Min(nx - 1, (int)fx1);
+                int z0 = Math.Max(0, (int)fz0), z1 = Math.Min(nz - 1, (int)fz1);
+                int st = NextStamp();
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int ci = z * nx + x;
+                        if ((cellLayers[ci] & layerMask) == 0) continue;
+                        var items = cells[ci];
+                        for (int k = 0, n = cellCounts[ci]; k < n; k++)
+                        {
+                            int s = items[k];
+                            if ((sBit[s] & layerMask) == 0) continue;
+                            ref var b = ref sBox[s];
+                            if (b.Stamp == st) continue;
+                            b.Stamp = st;
+                            if (Touch(qbox, b)) TestBounds(sCol[s], bounds, triggers, results);
+                        }
+                    }
+            }
+        }
+        if (results.Count > 1) results.Sort(static (a, b) => a.physicsIndex.CompareTo(b.physicsIndex));
+    }
+
+    // The index's boxes are a millimetre larger than the colliders' own: the collider's box itself decides.
+    private static void TestBounds(Collider c, in Bounds bounds, bool triggers, List<Collider> results)
+    {
+        if (!triggers && c.IsTrigger) return;
+        if (c.Shape.Bounds.Intersects(bounds)) results.Add(c);
+    }
+
     private static bool Touch(in Box a, in Box b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 

@@ -69,6 +69,13 @@ public static class Physics
     public static int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Current.Overlap(WorldShape.Sphere(position, radius), layerMask, queryTriggerInteraction, results);
 
+    /// <summary>
+    /// Fills <paramref name="results"/> with the colliders whose world boxes (<see cref="Collider.Bounds"/>) touch
+    /// <paramref name="bounds"/>, in the order they came into physics; their shapes are not tested. Returns how many.
+    /// </summary>
+    public static int OverlapBounds(Bounds bounds, List<Collider> results, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Current.OverlapBounds(bounds, layerMask, queryTriggerInteraction, results);
+
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var list = new List<Collider>();

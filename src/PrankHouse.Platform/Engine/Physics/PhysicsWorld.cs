@@ -202,6 +202,19 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    internal int OverlapBounds(in Bounds bounds, int layerMask, QueryTriggerInteraction q, List<Collider> results)
+    {
+        results.Clear();
+        if (!Mathf.IsFinite(bounds.Center) || !Mathf.IsFinite(bounds.Extents))
+        {
+            if (!loggedBadQuery) { loggedBadQuery = true; Log.Error("A physics query with a non-finite position or direction was ignored."); }
+            return 0;
+        }
+        SyncIndex();
+        index.OverlapBounds(bounds, layerMask, HitsTriggers(q), results);
+        return results.Count;
+    }
+
     // ---- The fixed step ----
 
     private void Step()
