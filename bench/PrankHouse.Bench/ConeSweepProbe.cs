@@ -88,21 +88,34 @@ public static class ConeSweepProbe
         }
     }
 
-    /// <summary>Plays frames of a level (past its first 10 s, as the level benchmark does) for a profiler: <c>--play-frames LEVEL FRAMES</c>.</summary>
+    /// <summary>
+    /// Plays frames of a level past its first 10 s, as the level benchmark does (entered again when the owner
+    /// catches the player), for a profiler or to time them: <c>--play-frames LEVEL FRAMES</c>. After 3000 frames of
+    /// warming up, prints the wall time and the process's processor time a frame (on a busy machine the second
+    /// leaves out the waits for a core).
+    /// </summary>
     public static void Play(int level, float count)
     {
         using var play = new LevelInPlay(level);
         play.Start(10f);
-        var clock = Stopwatch.StartNew();
         long frames = 0;
         int entered = 0;
-        while (frames < count)
+        void Frames(long n)
         {
-            // Entered afresh when the match ends (the owner caught the player), so the frames stay in play.
-            if (frames % 600 == 599 && play.Match.state != Pell.GameManager.GameState.Playing) { play.Enter(); play.Start(10f); entered++; }
-            play.Step();
-            frames++;
+            for (long f = 0; f < n; f++, frames++)
+            {
+                if (frames % 600 == 599 && play.Match.state != Pell.GameManager.GameState.Playing) { play.Enter(); play.Start(10f); entered++; }
+                play.Step();
+            }
         }
-        Console.WriteLine($"level {level}: {frames} frames, {clock.Elapsed.TotalMilliseconds * 1000 / frames:F2} µs a frame (entered again {entered} times, their 10 s included)");
+        Frames(3000);
+        var cpu = Environment.CpuUsage.TotalTime;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        int before = entered;
+        Frames((long)count);
+        double wall = clock.Elapsed.TotalMilliseconds * 1000 / count;
+        double used = (Environment.CpuUsage.TotalTime - cpu).TotalMilliseconds * 1000 / count;
+        Console.WriteLine($"level {level}: {count} frames, {wall:F2} µs a frame, {used:F2} µs of processor time a frame, {(GC.GetAllocatedBytesForCurrentThread() - bytes) / count:F2} B a frame (entered again {entered - before} times, their 10 s included)");
     }
 }
