@@ -32,7 +32,7 @@ public sealed record TestShard(int Index, int Count)
     /// <summary>
     /// The cases this shard runs. Every shard sorts the same units by the same keys, so each case falls to exactly
     /// one shard whatever order the runner hands them over in; dealing the sorted units out round the shards spreads
-    /// the rows of one long table over all of them. Cases of one unit (by default, cases with one key) run together.
+    /// the rows of one long table over all of them. The cases of one unit run together.
     /// </summary>
     public IEnumerable<T> Pick<T>(IEnumerable<T> cases, Func<T, string> unit)
     {
