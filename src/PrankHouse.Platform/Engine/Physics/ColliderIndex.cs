@@ -584,85 +584,63 @@ internal sealed class ColliderIndex
     public void Overlap(in WorldShape query, int layerMask, bool triggers, List<Collider> results)
     {
         var qb = query.Bounds;
-        var qbox = new Box { Min = qb.Min, Max = qb.Max };
-        for (int m = 0; m < movingCount; m++)
-            if ((mBit[m] & layerMask) != 0 && Touch(qbox, mBox[m])) TestOverlap(mCol[m], query, triggers, results);
-        for (int k = 0; k < overflowCount; k++)
-        {
-            int s = overflow[k];
-            if ((sBit[s] & layerMask) != 0 && Touch(qbox, sBox[s])) TestOverlap(sCol[s], query, triggers, results);
-        }
-        if (hasGrid && qbox.Max.Y >= minY && qbox.Min.Y <= maxY)
-        {
-            var lo = qbox.Min; var hi = qbox.Max;
-            float fx0 = (lo.X - originX) * invCell, fx1 = (hi.X - originX) * invCell;
-            float fz0 = (lo.Z - originZ) * invCell, fz1 = (hi.Z - originZ) * invCell;
-            if (fx1 >= 0 && fz1 >= 0 && fx0 < nx && fz0 < nz)
-            {
-                int x0 = Math.Max(0, (int)fx0), x1 = Math.Min(nx - 1, (int)fx1);
-                int z0 = Math.Max(0, (int)fz0), z1 = Math.Min(nz - 1, (int)fz1);
-                int st = NextStamp();
-                for (int z = z0; z <= z1; z++)
-                    for (int x = x0; x <= x1; x++)
-                    {
-                        int ci = z * nx + x;
-                        if ((cellLayers[ci] & layerMask) == 0) continue;
-                        var items = cells[ci];
-                        for (int k = 0, n = cellCounts[ci]; k < n; k++)
-                        {
-                            int s = items[k];
-                            if ((sBit[s] & layerMask) == 0) continue;
-                            ref var b = ref sBox[s];
-                            if (b.Stamp == st) continue;
-                            b.Stamp = st;
-                            if (Touch(qbox, b)) TestOverlap(sCol[s], query, triggers, results);
-                        }
-                    }
-            }
-        }
+        GatherTouching(new Box { Min = qb.Min, Max = qb.Max }, layerMask);
+        for (int i = 0; i < touching.Count; i++) TestOverlap(touching[i], query, triggers, results);
+        touching.Clear();
         if (results.Count > 1) results.Sort(static (a, b) => a.physicsIndex.CompareTo(b.physicsIndex));
     }
 
     /// <summary>The colliders whose world boxes touch <paramref name="bounds"/> (no test of their shapes), in registration order.</summary>
     public void OverlapBounds(in Bounds bounds, int layerMask, bool triggers, List<Collider> results)
     {
-        var qbox = new Box { Min = bounds.Min, Max = bounds.Max };
+        GatherTouching(new Box { Min = bounds.Min, Max = bounds.Max }, layerMask);
+        for (int i = 0; i < touching.Count; i++) TestBounds(touching[i], bounds, triggers, results);
+        touching.Clear();
+        if (results.Count > 1) results.Sort(static (a, b) => a.physicsIndex.CompareTo(b.physicsIndex));
+    }
+
+    // Kept between queries so that gathering allocates nothing once it has grown.
+    private readonly List<Collider> touching = new();
+
+    /// <summary>
+    /// Fills <see cref="touching"/> with the colliders on <paramref name="layerMask"/> whose index boxes touch
+    /// <paramref name="qbox"/>, each once: the moving ones, the static ones too large for the grid, then the grid's.
+    /// </summary>
+    private void GatherTouching(in Box qbox, int layerMask)
+    {
+        touching.Clear();
         for (int m = 0; m < movingCount; m++)
-            if ((mBit[m] & layerMask) != 0 && Touch(qbox, mBox[m])) TestBounds(mCol[m], bounds, triggers, results);
+            if ((mBit[m] & layerMask) != 0 && Touch(qbox, mBox[m])) touching.Add(mCol[m]);
         for (int k = 0; k < overflowCount; k++)
         {
             int s = overflow[k];
-            if ((sBit[s] & layerMask) != 0 && Touch(qbox, sBox[s])) TestBounds(sCol[s], bounds, triggers, results);
+            if ((sBit[s] & layerMask) != 0 && Touch(qbox, sBox[s])) touching.Add(sCol[s]);
         }
-        if (hasGrid && qbox.Max.Y >= minY && qbox.Min.Y <= maxY)
-        {
-            var lo = qbox.Min; var hi = qbox.Max;
-            float fx0 = (lo.X - originX) * invCell, fx1 = (hi.X - originX) * invCell;
-            float fz0 = (lo.Z - originZ) * invCell, fz1 = (hi.Z - originZ) * invCell;
-            if (fx1 >= 0 && fz1 >= 0 && fx0 < nx && fz0 < nz)
+        // Written as the negation of the test for "in the grid", so that a box with a NaN corner stays out of it.
+        if (!(hasGrid && qbox.Max.Y >= minY && qbox.Min.Y <= maxY)) return;
+        var lo = qbox.Min; var hi = qbox.Max;
+        float fx0 = (lo.X - originX) * invCell, fx1 = (hi.X - originX) * invCell;
+        float fz0 = (lo.Z - originZ) * invCell, fz1 = (hi.Z - originZ) * invCell;
+        if (!(fx1 >= 0 && fz1 >= 0 && fx0 < nx && fz0 < nz)) return;
+        int x0 = Math.Max(0, (int)fx0), x1 = Math.Min(nx - 1, (int)fx1);
+        int z0 = Math.Max(0, (int)fz0), z1 = Math.Min(nz - 1, (int)fz1);
+        int st = NextStamp();
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                int x0 = Math.Max(0, (int)fx0), x1 = Math.Min(nx - 1, (int)fx1);
-                int z0 = Math.Max(0, (int)fz0), z1 = Math.Min(nz - 1, (int)fz1);
-                int st = NextStamp();
-                for (int z = z0; z <= z1; z++)
-                    for (int x = x0; x <= x1; x++)
-                    {
-                        int ci = z * nx + x;
-                        if ((cellLayers[ci] & layerMask) == 0) continue;
-                        var items = cells[ci];
-                        for (int k = 0, n = cellCounts[ci]; k < n; k++)
-                        {
-                            int s = items[k];
-                            if ((sBit[s] & layerMask) == 0) continue;
-                            ref var b = ref sBox[s];
-                            if (b.Stamp == st) continue;
-                            b.Stamp = st;
-                            if (Touch(qbox, b)) TestBounds(sCol[s], bounds, triggers, results);
-                        }
-                    }
+                int ci = z * nx + x;
+                if ((cellLayers[ci] & layerMask) == 0) continue;
+                var items = cells[ci];
+                for (int k = 0, n = cellCounts[ci]; k < n; k++)
+                {
+                    int s = items[k];
+                    if ((sBit[s] & layerMask) == 0) continue;
+                    ref var b = ref sBox[s];
+                    if (b.Stamp == st) continue;
+                    b.Stamp = st;
+                    if (Touch(qbox, b)) touching.Add(sCol[s]);
+                }
             }
-        }
-        if (results.Count > 1) results.Sort(static (a, b) => a.physicsIndex.CompareTo(b.physicsIndex));
     }
 
     // The index's boxes are a millimetre larger than the colliders' own: the collider's box itself decides.
