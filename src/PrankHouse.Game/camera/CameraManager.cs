@@ -279,7 +279,6 @@ public class CameraManager : Singleton<CameraManager>
                 p.Y,
                 Math.Clamp(p.Z, MathF.Min(btmLeft.Z, topRight.Z), MathF.Max(btmLeft.Z, topRight.Z)));
         }
-        // A prank's rig shows the owner falling in; everything else shows what it follows.
         // Everything but a prank's rig shows what it follows, with the room around him. A rig's shot, made close, shows
         // the owner falling in: there only his middle is kept out from under the rows, which may take the shot as far as
         // that needs (it has no bounds to keep).
