@@ -1,4 +1,3 @@
-using System.Globalization;
 using PrankHouse.Desktop.Host;
 using PrankHouse.Desktop.Tests.Support;
 
@@ -21,29 +20,14 @@ public class InterfaceAtlasWindowTests
         int x0, int y0, int width, int height)
     {
         using var game = new GameProcess();
-        game.Variables[ShaderCheck.Variable] = "1";
-        string shot = game.Shot("frame");
-        string at = seconds.ToString(CultureInfo.InvariantCulture);
-        game.Run(1280, 720, scene, "--game-clock", "--screenshot", shot + "@" + at,
-            "--quit-after", (seconds + 0.5).ToString(CultureInfo.InvariantCulture));
-        Assert.True(game.ExitCode == 0, game.Describe());
+        string shot = CheckedFrame.Take(game, scene, seconds);
         string own = ShaderCheck.ReferencePath(shot, "own");
         Assert.True(File.Exists(shot) && File.Exists(own), "missing pictures: " + game.Describe());
         var atlas = PngImage.Load(shot);
         var separate = PngImage.Load(own);
         Assert.Equal((separate.Width, separate.Height), (atlas.Width, atlas.Height));
         Assert.True(separate.DistinctColors(x0, y0, width, height) > 20, "the reference frame shows no interface there");
-        int differing = 0, rounded = 0, largest = 0;
-        for (int y = 0; y < atlas.Height; y++)
-            for (int x = 0; x < atlas.Width; x++)
-            {
-                var (r, g, b) = atlas[x, y];
-                var (or, og, ob) = separate[x, y];
-                int d = Math.Max(Math.Abs(r - or), Math.Max(Math.Abs(g - og), Math.Abs(b - ob)));
-                if (d > 1) differing++;
-                else if (d == 1) rounded++;
-                largest = Math.Max(largest, d);
-            }
+        var (differing, rounded, largest) = atlas.CompareWith(separate);
         Assert.True(differing == 0, $"{differing} pixels differ by more than one level (up to {largest}) between {shot} and {own}");
         Assert.True(rounded <= RoundedPixels, $"{rounded} pixels differ by one level between {shot} and {own}");
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PrankHouse.Desktop.Host;
 using PrankHouse.Desktop.Tests.Support;
 
@@ -19,28 +18,14 @@ public class ShaderVariantWindowTests
     public void A_frame_drawn_by_the_variants_matches_the_full_programs(string scene, double seconds)
     {
         using var game = new GameProcess();
-        game.Variables[ShaderCheck.Variable] = "1";
-        string shot = game.Shot("frame");
-        string at = seconds.ToString(CultureInfo.InvariantCulture);
-        game.Run(1280, 720, scene, "--game-clock", "--screenshot", shot + "@" + at,
-            "--quit-after", (seconds + 0.5).ToString(CultureInfo.InvariantCulture));
-        Assert.True(game.ExitCode == 0, game.Describe());
+        string shot = CheckedFrame.Take(game, scene, seconds);
         string reference = ShaderCheck.ReferencePath(shot);
         Assert.True(File.Exists(shot) && File.Exists(reference), "missing pictures: " + game.Describe());
         var lean = PngImage.Load(shot);
         var full = PngImage.Load(reference);
         Assert.Equal((full.Width, full.Height), (lean.Width, lean.Height));
         Assert.True(full.DistinctColors() > 20, "the reference frame is nearly blank");
-        int differing = 0, largest = 0;
-        for (int y = 0; y < lean.Height; y++)
-            for (int x = 0; x < lean.Width; x++)
-            {
-                var (r, g, b) = lean[x, y];
-                var (fr, fg, fb) = full[x, y];
-                int d = Math.Max(Math.Abs(r - fr), Math.Max(Math.Abs(g - fg), Math.Abs(b - fb)));
-                if (d > 1) differing++;
-                largest = Math.Max(largest, d);
-            }
+        var (differing, _, largest) = lean.CompareWith(full);
         Assert.True(differing == 0, $"{differing} pixels differ by more than one level (up to {largest}) between {shot} and {reference}");
 
         // Opaque items drawn nearest first show what the draw list's order shows: only a pixel here and there where two
@@ -49,14 +34,7 @@ public class ShaderVariantWindowTests
         Assert.True(File.Exists(listed), "missing picture: " + game.Describe());
         var inOrder = PngImage.Load(listed);
         Assert.Equal((inOrder.Width, inOrder.Height), (lean.Width, lean.Height));
-        int seams = 0;
-        for (int y = 0; y < lean.Height; y++)
-            for (int x = 0; x < lean.Width; x++)
-            {
-                var (r, g, b) = lean[x, y];
-                var (lr, lg, lb) = inOrder[x, y];
-                if (Math.Max(Math.Abs(r - lr), Math.Max(Math.Abs(g - lg), Math.Abs(b - lb))) > 1) seams++;
-            }
+        int seams = lean.CompareWith(inOrder).Differing;
         Assert.True(seams <= MeetingPixels, $"{seams} pixels differ by more than one level between {shot} and {listed}");
     }
 

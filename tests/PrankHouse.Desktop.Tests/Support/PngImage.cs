@@ -139,5 +139,25 @@ public sealed class PngImage
         return Math.Abs(p.r - r) <= tolerance && Math.Abs(p.g - g) <= tolerance && Math.Abs(p.b - b) <= tolerance;
     }
 
+    /// <summary>
+    /// Pixel by pixel against a picture of the same size: how many differ by more than one level (of 255) in a channel,
+    /// how many by exactly one (a rounding the other way), and the largest difference.
+    /// </summary>
+    public (int Differing, int Rounded, int Largest) CompareWith(PngImage other)
+    {
+        int differing = 0, rounded = 0, largest = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var (r, g, b) = this[x, y];
+                var (or, og, ob) = other[x, y];
+                int d = Math.Max(Math.Abs(r - or), Math.Max(Math.Abs(g - og), Math.Abs(b - ob)));
+                if (d > 1) differing++;
+                else if (d == 1) rounded++;
+                largest = Math.Max(largest, d);
+            }
+        return (differing, rounded, largest);
+    }
+
     public override string ToString() => $"{System.IO.Path.GetFileName(Path)} ({Width}x{Height})";
 }
